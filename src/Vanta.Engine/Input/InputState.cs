@@ -1,0 +1,64 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// This frame's input as the backend reported it. Positions are pixels from the lower-left corner of
+/// the screen; "down" and "up" are true only in the frame the change happened.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] buttonsHeld = new bool[3];
+    private readonly bool[] buttonsDown = new bool[3];
+    private readonly bool[] buttonsUp = new bool[3];
+    private readonly HashSet<KeyCode> keysHeld = [];
+    private readonly HashSet<KeyCode> keysDown = [];
+    private readonly HashSet<KeyCode> keysUp = [];
+    private readonly List<Touch> touches = [];
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public float ScrollWheel { get; private set; }
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    public bool GetButton(int button) => button is >= 0 and < 3 && buttonsHeld[button];
+    public bool GetButtonDown(int button) => button is >= 0 and < 3 && buttonsDown[button];
+    public bool GetButtonUp(int button) => button is >= 0 and < 3 && buttonsUp[button];
+    public bool GetKey(KeyCode key) => keysHeld.Contains(key);
+    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+    public bool GetKeyUp(KeyCode key) => keysUp.Contains(key);
+
+    /// <summary>Named axes: "Mouse ScrollWheel" is the wheel's movement this frame (positive away from the player).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse ScrollWheel" => ScrollWheel,
+        "Mouse X" => PointerDelta.x,
+        "Mouse Y" => PointerDelta.y,
+        _ => 0f,
+    };
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Called by a backend once per frame with the new raw state.</summary>
+    public void Update(Vector2 pointer, ReadOnlySpan<bool> buttons, IEnumerable<KeyCode> heldKeys, float scroll, IEnumerable<Touch>? frameTouches = null)
+    {
+        PointerDelta = pointer - PointerPosition;
+        PointerPosition = pointer;
+        for (int i = 0; i < 3; i++)
+        {
+            bool now = i < buttons.Length && buttons[i];
+            buttonsDown[i] = now && !buttonsHeld[i];
+            buttonsUp[i] = !now && buttonsHeld[i];
+            buttonsHeld[i] = now;
+        }
+        var held = new HashSet<KeyCode>(heldKeys);
+        keysDown.Clear();
+        keysUp.Clear();
+        foreach (var k in held) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        foreach (var k in keysHeld) if (!held.Contains(k)) keysUp.Add(k);
+        keysHeld.Clear();
+        keysHeld.UnionWith(held);
+        ScrollWheel = scroll;
+        touches.Clear();
+        if (frameTouches is not null) touches.AddRange(frameTouches);
+    }
+}

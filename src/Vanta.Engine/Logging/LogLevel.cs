@@ -1,0 +1,8 @@
+namespace Vanta.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

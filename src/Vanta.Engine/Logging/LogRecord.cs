@@ -1,0 +1,3 @@
+namespace Vanta.Engine;
+
+public readonly record struct LogRecord(LogLevel Level, string Text);

@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace Vanta.Engine;
+
+/// <summary>Keeps the running frame routines in start order and resumes those whose wait is over.</summary>
+internal sealed class RoutineScheduler(FrameClock clock)
+{
+    private readonly List<FrameRoutine> routines = [];
+    private bool hasFinished;
+
+    public int Count => routines.Count;
+
+    public FrameRoutine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on a destroyed {owner.GetType().Name}");
+        var routine = new FrameRoutine(owner, body);
+        (owner.Routines ??= []).Add(routine);
+        routines.Add(routine);
+        routine.Advance(clock);
+        if (routine.IsDone) Finish(routine);
+        return routine;
+    }
+
+    public void Stop(FrameRoutine routine)
+    {
+        if (routine.IsDone) return;
+        routine.Stop();
+        Finish(routine);
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        if (owner.Routines is null) return;
+        foreach (var r in owner.Routines.ToArray()) Stop(r);
+    }
+
+    private void Finish(FrameRoutine routine)
+    {
+        routine.Owner.Routines?.Remove(routine);
+        hasFinished = true;
+    }
+
+    /// <summary>Resumes the routines started before this phase whose wait is over; new ones wait for their own turn.</summary>
+    public void ResumeReady()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || !r.IsReady(clock)) continue;
+            r.Advance(clock);
+            if (r.IsDone) Finish(r);
+        }
+        Compact();
+    }
+
+    public void ResumeEndOfFrame()
+    {
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.Kind != FrameRoutine.WaitKind.EndOfFrame) continue;
+            r.Advance(clock);
+            if (r.IsDone) Finish(r);
+        }
+        Compact();
+    }
+
+    private static readonly Predicate<FrameRoutine> IsDone = r => r.IsDone;
+
+    private void Compact()
+    {
+        if (!hasFinished) return;
+        routines.RemoveAll(IsDone);
+        hasFinished = false;
+    }
+}

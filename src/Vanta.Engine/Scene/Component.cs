@@ -1,0 +1,90 @@
+using System.Collections;
+
+namespace Vanta.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls its moments at fixed points of
+/// the frame (see <see cref="GameEngine.Step"/>): creation inside AddComponent, before the first frame
+/// on the next step, every frame, late in the frame, on enable/disable, on destruction, on pause, on
+/// focus change, on quit, and during immediate-mode drawing.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+    private SceneObject? owner;
+
+    internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
+    internal bool CreateCalled;
+    internal bool FirstFrameDone;
+    internal bool EnableCalled;
+    internal int AddedFrame;
+    internal List<FrameRoutine>? Routines;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached to a scene object");
+    public Transform Transform => SceneObject.Transform;
+    public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
+    public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
+
+    /// <summary>Whether the component's moments run. Transform-like components are always enabled.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsDestroyed) GameEngine.Current.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && enabled && owner is not null && owner.ActiveInHierarchy;
+
+    internal void Attach(SceneObject sceneObject)
+    {
+        owner = sceneObject;
+        TypeInfo = ComponentTypeInfo.Of(GetType());
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    // Moments. The engine calls them; they are protected so only subclasses override them.
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnBeforeFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnPause(bool paused) { }
+    protected internal virtual void OnFocus(bool focused) { }
+    protected internal virtual void OnQuit() { }
+    protected internal virtual void OnDrawImmediate() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Starts a frame routine owned by this component. It runs to its first wait before this returns.</summary>
+    public FrameRoutine StartRoutine(IEnumerator routine) => GameEngine.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(FrameRoutine? routine)
+    {
+        if (routine is not null) GameEngine.Current.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines.ToArray()) GameEngine.Current.Routines.Stop(r);
+    }
+
+    /// <summary>Calls this component's method <paramref name="method"/> after <paramref name="seconds"/> of game time.</summary>
+    public void CallLater(string method, float seconds) => GameEngine.Current.DelayedCalls.Schedule(this, method, seconds);
+
+    public void CancelCall(string method) => GameEngine.Current.DelayedCalls.Cancel(this, method);
+
+    public void CancelAllCalls() => GameEngine.Current.DelayedCalls.Cancel(this, null);
+
+    public bool IsCallPending(string method) => GameEngine.Current.DelayedCalls.IsPending(this, method);
+}

@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}
