@@ -101,12 +101,12 @@ public sealed class GameEngine : IDisposable
         bool now = Backend.IsFocused;
         if (now == focused) return;
         focused = now;
-        Lifecycle.Broadcast(c => c.OnFocus(now), "focus");
+        Lifecycle.Broadcast(c => c.RunFocus(now), "focus");
         FocusChanged?.Invoke(now);
     }
 
     /// <summary>Tells every component the application is pausing or resuming (a phone sent to the background).</summary>
-    public void Pause(bool paused) => Lifecycle.Broadcast(c => c.OnPause(paused), "pause");
+    public void Pause(bool paused) => Lifecycle.Broadcast(c => c.RunPause(paused), "pause");
 
     /// <summary>Asks the loop to end; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -116,7 +116,7 @@ public sealed class GameEngine : IDisposable
     {
         if (HasShutDown) return;
         AssertMainThread("shut the engine down");
-        Lifecycle.Broadcast(static c => c.OnQuit(), "quit");
+        Lifecycle.Broadcast(static c => c.RunQuit(), "quit");
         try { Quitting?.Invoke(); }
         catch (Exception ex) { Log.Exception(ex, "quit"); }
         foreach (var root in Scenes.Roots.ToArray()) Lifecycle.DestroyNow(root);

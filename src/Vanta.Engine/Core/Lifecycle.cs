@@ -33,7 +33,7 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
     {
         if (c.CreateCalled || c.IsDestroyed) return;
         c.CreateCalled = true;
-        Safe(c, static x => x.OnCreate(), "creation");
+        Safe(c, static x => x.RunCreate(), "creation");
         RefreshEnabled(c);
     }
 
@@ -43,8 +43,8 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
         bool want = c.IsActiveAndEnabled;
         if (want == c.EnableCalled) return;
         c.EnableCalled = want;
-        if (want) Safe(c, static x => x.OnEnable(), "enable");
-        else Safe(c, static x => x.OnDisable(), "disable");
+        if (want) Safe(c, static x => x.RunEnable(), "enable");
+        else Safe(c, static x => x.RunDisable(), "disable");
     }
 
     public void RunFirstFrames()
@@ -55,7 +55,7 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
             var c = firstFrame[i];
             if (c.IsDestroyed || c.FirstFrameDone || !c.CreateCalled || c.AddedFrame >= clock.FrameCount || !c.IsActiveAndEnabled) continue;
             c.FirstFrameDone = true;
-            Safe(c, static x => x.OnBeforeFirstFrame(), "first frame");
+            Safe(c, static x => x.RunBeforeFirstFrame(), "first frame");
         }
         firstFrame.RemoveAll(static c => c.IsDestroyed || c.FirstFrameDone);
     }
@@ -75,9 +75,9 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
             {
                 switch (moment)
                 {
-                    case 0: c.OnFrame(); break;
-                    case 1: c.OnLateFrame(); break;
-                    default: c.OnDrawImmediate(); break;
+                    case 0: c.RunFrame(); break;
+                    case 1: c.RunLateFrame(); break;
+                    default: c.RunDrawImmediate(); break;
                 }
             }
             catch (Exception ex) { Log.Exception(ex, MomentName(c, moment)); }
@@ -146,11 +146,11 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
         if (c.EnableCalled)
         {
             c.EnableCalled = false;
-            Safe(c, static x => x.OnDisable(), "disable");
+            Safe(c, static x => x.RunDisable(), "disable");
         }
         routines.StopAllOf(c);
         delayed.Cancel(c, null);
-        if (c.CreateCalled) Safe(c, static x => x.OnDestroy(), "destruction");
+        if (c.CreateCalled) Safe(c, static x => x.RunDestroy(), "destruction");
         c.MarkDestroyed();
         c.SceneObject.RemoveComponent(c);
         sweepNeeded = true;

@@ -47,18 +47,30 @@ public abstract class Component : EngineObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    // Moments. The engine calls them; they are protected so only subclasses override them.
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnBeforeFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnPause(bool paused) { }
-    protected internal virtual void OnFocus(bool focused) { }
-    protected internal virtual void OnQuit() { }
-    protected internal virtual void OnDrawImmediate() { }
+    // Moments. Subclasses override them; only the engine calls them, through the Run* forwarders below.
+    protected virtual void OnCreate() { }
+    protected virtual void OnBeforeFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnPause(bool paused) { }
+    protected virtual void OnFocus(bool focused) { }
+    protected virtual void OnQuit() { }
+    protected virtual void OnDrawImmediate() { }
+
+    internal void RunCreate() => OnCreate();
+    internal void RunBeforeFirstFrame() => OnBeforeFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunEnable() => OnEnable();
+    internal void RunDisable() => OnDisable();
+    internal void RunDestroy() => OnDestroy();
+    internal void RunPause(bool paused) => OnPause(paused);
+    internal void RunFocus(bool focused) => OnFocus(focused);
+    internal void RunQuit() => OnQuit();
+    internal void RunDrawImmediate() => OnDrawImmediate();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
