@@ -1,0 +1,30 @@
+namespace Vanta.App.Settings;
+
+/// <summary>Refuses settings the game cannot run with, before anything starts.</summary>
+public static class SettingsValidator
+{
+    public static void Validate(AppSettings s)
+    {
+        if (s.Password.Length != 5 || s.Password.Any(c => c is < ' ' or > '~'))
+            throw new SettingsError("the descrambling key (\"Password\" in the settings file) must be exactly 5 ASCII characters");
+
+        if (!Uri.TryCreate(s.WebUrl, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https") || !s.WebUrl.EndsWith('/'))
+            throw new SettingsError($"the update server address \"{s.WebUrl}\" (\"WebUrl\" or --web-url) must be an absolute http or https URL ending with \"/\"");
+
+        if (s.WindowWidth < 64 || s.WindowHeight < 64 || s.WindowWidth > 16384 || s.WindowHeight > 16384)
+            throw new SettingsError($"the window size {s.WindowWidth}x{s.WindowHeight} is out of range; use WxH between 64 and 16384");
+
+        if (s.QuitAfterSeconds is < 0)
+            throw new SettingsError("--quit-after must be zero or more seconds");
+
+        if (s.ScreenshotAtSeconds < 0)
+            throw new SettingsError("--screenshot-at must be zero or more seconds");
+
+        if (s.ScreenshotFile is { } shot && !(shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            || shot.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || shot.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase)))
+            throw new SettingsError($"--screenshot {shot}: the file must end with .png, .jpg or .jpeg");
+
+        if (s.LuaDir.Length > 0 && !Directory.Exists(s.LuaDir))
+            throw new SettingsError($"--lua-dir {s.LuaDir}: no such folder");
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Vanta.EndToEnd.Tests;
+
+/// <summary>Runs the built game binary as a player would, with its own data folder, and collects what it wrote.</summary>
+public sealed class AppProcess
+{
+    public required int ExitCode { get; init; }
+    public required string Output { get; init; }
+    public required string LogText { get; init; }
+    public required string WorkDir { get; init; }
+
+    public static string RepoRoot { get; } = FindRepoRoot();
+
+    public static string BinaryPath
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var path = Path.Combine(RepoRoot, "src", "Vanta.App", "bin", config, "net10.0", "vanta");
+            if (!File.Exists(path)) throw new FileNotFoundException($"the game binary is not built at {path}; run ./test (it builds everything first)");
+            return path;
+        }
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vanta.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("cannot find the repository root (Vanta.slnx) above the test binaries");
+    }
+
+    /// <summary>Runs the game with <paramref name="args"/> plus a private data directory and log file.</summary>
+    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, string? workDir = null)
+    {
+        workDir ??= Directory.CreateTempSubdirectory("vanta-e2e-").FullName;
+        var log = Path.Combine(workDir, "vanta.log");
+        var psi = new ProcessStartInfo(BinaryPath)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(workDir, "data")); }
+        psi.ArgumentList.Add("--log");
+        psi.ArgumentList.Add(log);
+
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s; output:\n{output}");
+        }
+        p.WaitForExit();
+        return new AppProcess
+        {
+            ExitCode = p.ExitCode,
+            Output = output.ToString(),
+            LogText = File.Exists(log) ? File.ReadAllText(log) : "",
+            WorkDir = workDir,
+        };
+    }
+}
