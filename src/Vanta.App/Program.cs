@@ -1,0 +1,23 @@
+using Vanta.App.Settings;
+
+namespace Vanta.App;
+
+public static class Program
+{
+    /// <summary>0: a normal end; 1: the game stopped on an error; 2: it could not start with these settings.</summary>
+    public static int Main(string[] args)
+    {
+        AppSettings? settings;
+        try
+        {
+            settings = CommandLine.Parse(args, AppContext.BaseDirectory);
+        }
+        catch (SettingsError ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
+        if (settings is null) return 0;
+        return new AppRunner(settings).Run();
+    }
+}
