@@ -24,7 +24,7 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); OnLocalPositionSet(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
 
@@ -195,4 +195,7 @@ public class Transform : Component
     protected virtual void OnParentChanged() { }
 
     protected virtual void OnChildrenReordered() { }
+
+    /// <summary>Hook for layout rectangles, whose anchored position follows a direct write of the local position.</summary>
+    protected virtual void OnLocalPositionSet() { }
 }

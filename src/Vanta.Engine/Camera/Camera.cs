@@ -1,0 +1,102 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// A view into the world. The camera looks along its transform's forward axis (+z), up along its up
+/// axis; screen points are pixels from the lower-left corner of the screen, with z the distance in front
+/// of the camera. The vertical field of view is in degrees; the orthographic size is half the visible
+/// height in world units.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private static readonly List<Camera> enabledCameras = [];
+
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>Drawing order among cameras: lower depths draw first.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Bit mask of the render layers this camera draws (all by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public Color ClearColor { get; set; } = Color.black;
+
+    public int PixelWidth => GameEngine.Current.Backend.ScreenWidth;
+    public int PixelHeight => GameEngine.Current.Backend.ScreenHeight;
+    public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in enabledCameras)
+                if (c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Enabled cameras, lowest depth first (creation order among equal depths).</summary>
+    public static Camera[] AllCameras => enabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+
+    /// <summary>Whether objects on <paramref name="layer"/> are drawn by this camera.</summary>
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    protected override void OnEnable() => enabledCameras.Add(this);
+    protected override void OnDisable() => enabledCameras.Remove(this);
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.x * PixelWidth, v.y * PixelHeight, v.z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.x / PixelWidth, screen.y / PixelHeight, screen.z));
+
+    /// <summary>Viewport points run 0..1 across the screen from the lower-left; z is the distance in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var local = Quaternion.Inverse(Transform.Rotation) * (world - Transform.Position);
+        var (halfWidth, halfHeight) = HalfExtentsAt(local.z);
+        return new Vector3((local.x / halfWidth + 1f) * 0.5f, (local.y / halfHeight + 1f) * 0.5f, local.z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var (halfWidth, halfHeight) = HalfExtentsAt(viewport.z);
+        var local = new Vector3((viewport.x * 2f - 1f) * halfWidth, (viewport.y * 2f - 1f) * halfHeight, viewport.z);
+        return Transform.Position + Transform.Rotation * local;
+    }
+
+    /// <summary>The ray from the near plane through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var near = ScreenToWorldPoint(new Vector3(screen.x, screen.y, NearClipPlane));
+        if (Orthographic) return new Ray(near, Transform.Forward);
+        var far = ScreenToWorldPoint(new Vector3(screen.x, screen.y, NearClipPlane + 1f));
+        return new Ray(near, far - near);
+    }
+
+    // Half the visible width and height at a distance in front of the camera.
+    private (float HalfWidth, float HalfHeight) HalfExtentsAt(float distance)
+    {
+        float halfHeight;
+        if (Orthographic)
+        {
+            halfHeight = OrthographicSize;
+        }
+        else
+        {
+            // Points on the camera plane have no projection; a tiny distance keeps the division finite.
+            if (MathF.Abs(distance) < 1e-6f) distance = distance < 0 ? -1e-6f : 1e-6f;
+            halfHeight = distance * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        }
+        return (halfHeight * Aspect, halfHeight);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Vanta.Engine;
+
+/// <summary>A half-line from <see cref="Origin"/> along <see cref="Direction"/> (kept unit length).</summary>
+public readonly struct Ray
+{
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        Direction = direction.normalized;
+    }
+
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public override string ToString() => $"Origin: {Origin}, Dir: {Direction}";
+}
