@@ -1,0 +1,19 @@
+using Vanta.Host.Flow;
+using Vanta.Host.Util;
+
+namespace Vanta.Host.Boot;
+
+/// <summary>The process-wide state of the host, emptied in one place so each test starts from nothing.</summary>
+internal static class HostProcess
+{
+    internal static void ResetForTests()
+    {
+        AppFacade.ResetForTests();
+        Controller.ResetForTests();
+        SingletonSlots.ClearAll();
+        QzTimerManager.ResetForTests();
+        QzUtil.ResetForTests();
+        AppConst.ResetForTests();
+        GameManager.initialize = false;
+    }
+}
