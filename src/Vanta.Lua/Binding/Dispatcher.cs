@@ -1,0 +1,61 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Vanta.Lua.Native;
+
+namespace Vanta.Lua.Binding;
+
+/// <summary>
+/// The two native entries every bound member goes through. Neither lets an exception or a Lua error cross it:
+/// the C entry returns the failure marker and message for the Lua trampoline to raise, the leaf entry sets the
+/// runtime's status cell for its FFI wrapper to check.
+/// </summary>
+internal static unsafe class Dispatcher
+{
+    public const int MemberBits = 20;
+    public const int MemberMask = (1 << MemberBits) - 1;
+
+    public static delegate* unmanaged[Cdecl]<nint, int> CEntry => &Entry;
+    public static delegate* unmanaged[Cdecl]<int, void*, double, double, double, double, double> LeafEntry => &Leaf;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Entry(nint L)
+    {
+        var key = (int)LuaApi.lua_tointeger(L, LuaApi.UpvalueIndex(1));
+        var rt = LuaRuntime.FromKey(key);
+        var member = rt.Member(key & MemberMask);
+        var outer = rt.CurrentState;
+        rt.CurrentState = L;
+        try
+        {
+            return member.Invoke(rt, L);
+        }
+        catch (LuaArgumentException ex)
+        {
+            return rt.Fail(L, member.Describe(ex));
+        }
+        catch (Exception ex)
+        {
+            return rt.Fail(L, ex.Message);
+        }
+        finally
+        {
+            rt.CurrentState = outer;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double Leaf(int key, void* self, double a1, double a2, double a3, double a4)
+    {
+        var rt = LuaRuntime.FromKey(key);
+        try
+        {
+            var target = self == null ? null : rt.Objects.FromPayload((HostObjects.Payload*)self);
+            return rt.LeafMember(key & MemberMask)(target, a1, a2, a3, a4);
+        }
+        catch (Exception ex)
+        {
+            rt.SetLeafError(ex.Message);
+            return 0;
+        }
+    }
+}

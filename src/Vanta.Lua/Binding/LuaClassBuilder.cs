@@ -1,0 +1,177 @@
+using static Vanta.Lua.Binding.LuaValue;
+
+namespace Vanta.Lua.Binding;
+
+/// <summary>
+/// Declares what scripts see of host class <typeparamref name="T"/>. Every member is a delegate captured here once;
+/// calls never reflect. Members with the same name and different argument counts or kinds are overloads.
+/// <c>Leaf*</c> members take the FFI path: numbers and booleans only, at most four arguments, no overloads, and
+/// they must never call back into Lua.
+/// </summary>
+public sealed class LuaClassBuilder<T> where T : class
+{
+    internal ClassSpec Spec { get; } = new();
+
+    internal LuaClassBuilder() { }
+
+    private static T Self(LuaRuntime rt, nint L)
+        => rt.Objects.Get(L, 1) as T ?? throw new LuaArgumentException(1, $"{typeof(T).Name} expected");
+
+    private LuaClassBuilder<T> AddStatic(string name, LuaArgCheck[] checks, LuaInvoker invoke)
+    {
+        Spec.AddOverload(name, false, new Overload(checks.Length, checks, invoke));
+        return this;
+    }
+
+    private LuaClassBuilder<T> AddMethod(string name, LuaArgCheck[] checks, LuaInvoker invoke)
+    {
+        Spec.AddOverload(name, true, new Overload(checks.Length, checks, invoke));
+        return this;
+    }
+
+    // Static functions: Class.Name(...)
+    public LuaClassBuilder<T> Static<R>(string name, Func<R> f)
+        => AddStatic(name, [], (rt, L) => Push(rt, L, f()));
+    public LuaClassBuilder<T> Static<A1, R>(string name, Func<A1, R> f)
+        => AddStatic(name, [Accepts<A1>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1))));
+    public LuaClassBuilder<T> Static<A1, A2, R>(string name, Func<A1, A2, R> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2))));
+    public LuaClassBuilder<T> Static<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+            (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3))));
+    public LuaClassBuilder<T> Static<A1, A2, A3, A4, R>(string name, Func<A1, A2, A3, A4, R> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+            (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4))));
+
+    public LuaClassBuilder<T> Static(string name, Action f)
+        => AddStatic(name, [], (_, _) => { f(); return 0; });
+    public LuaClassBuilder<T> Static<A1>(string name, Action<A1> f)
+        => AddStatic(name, [Accepts<A1>], (rt, L) => { f(Read<A1>(rt, L, 1)); return 0; });
+    public LuaClassBuilder<T> Static<A1, A2>(string name, Action<A1, A2> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2)); return 0; });
+    public LuaClassBuilder<T> Static<A1, A2, A3>(string name, Action<A1, A2, A3> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+            (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3)); return 0; });
+    public LuaClassBuilder<T> Static<A1, A2, A3, A4>(string name, Action<A1, A2, A3, A4> f)
+        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+            (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4)); return 0; });
+
+    /// <summary>A static taking every script argument as it comes (numbers as double); for members like a formatted log.</summary>
+    public LuaClassBuilder<T> StaticVarargs(string name, Func<object?[], object?> f)
+    {
+        Spec.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1)))));
+        return this;
+    }
+
+    // Constructors: Class.New(...)
+    public LuaClassBuilder<T> Constructor(Func<T> f) => Static("New", f);
+    public LuaClassBuilder<T> Constructor<A1>(Func<A1, T> f) => Static("New", f);
+    public LuaClassBuilder<T> Constructor<A1, A2>(Func<A1, A2, T> f) => Static("New", f);
+    public LuaClassBuilder<T> Constructor<A1, A2, A3>(Func<A1, A2, A3, T> f) => Static("New", f);
+
+    // Instance methods: obj:Name(...)
+    public LuaClassBuilder<T> Method<R>(string name, Func<T, R> f)
+        => AddMethod(name, [], (rt, L) => Push(rt, L, f(Self(rt, L))));
+    public LuaClassBuilder<T> Method<A1, R>(string name, Func<T, A1, R> f)
+        => AddMethod(name, [Accepts<A1>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2))));
+    public LuaClassBuilder<T> Method<A1, A2, R>(string name, Func<T, A1, A2, R> f)
+        => AddMethod(name, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3))));
+    public LuaClassBuilder<T> Method<A1, A2, A3, R>(string name, Func<T, A1, A2, A3, R> f)
+        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+            (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4))));
+
+    public LuaClassBuilder<T> Method(string name, Action<T> f)
+        => AddMethod(name, [], (rt, L) => { f(Self(rt, L)); return 0; });
+    public LuaClassBuilder<T> Method<A1>(string name, Action<T, A1> f)
+        => AddMethod(name, [Accepts<A1>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2)); return 0; });
+    public LuaClassBuilder<T> Method<A1, A2>(string name, Action<T, A1, A2> f)
+        => AddMethod(name, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3)); return 0; });
+    public LuaClassBuilder<T> Method<A1, A2, A3>(string name, Action<T, A1, A2, A3> f)
+        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+            (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4)); return 0; });
+
+    // Properties and fields: obj.Name, writable only when a setter is given.
+    public LuaClassBuilder<T> Property<R>(string name, Func<T, R> get, Action<T, R>? set = null)
+    {
+        ClassSpec.AddAccessor(Spec.Getters, name, (LuaInvoker)((rt, L) => Push(rt, L, get(Self(rt, L)))));
+        if (set is not null)
+            ClassSpec.AddAccessor(Spec.Setters, name, (LuaInvoker)((rt, L) => { set(Self(rt, L), Read<R>(rt, L, 2)); return 0; }));
+        return this;
+    }
+
+    public LuaClassBuilder<T> StaticProperty<R>(string name, Func<R> get, Action<R>? set = null)
+    {
+        ClassSpec.AddAccessor(Spec.StaticGetters, name, (LuaInvoker)((rt, L) => Push(rt, L, get())));
+        if (set is not null)
+            ClassSpec.AddAccessor(Spec.StaticSetters, name, (LuaInvoker)((rt, L) => { set(Read<R>(rt, L, 1)); return 0; }));
+        return this;
+    }
+
+    // Leaf members (FFI path).
+    private LuaClassBuilder<T> AddLeaf(string name, bool instance, string kinds, string result, LeafCall call)
+    {
+        Spec.AddLeaf(name, new LeafSpec(call, instance, kinds, result));
+        return this;
+    }
+
+    public LuaClassBuilder<T> LeafStatic<R>(string name, Func<R> f)
+        => AddLeaf(name, false, "", LeafValue.Kind<R>(), (_, _, _, _, _) => LeafValue.To(f()));
+    public LuaClassBuilder<T> LeafStatic<A1, R>(string name, Func<A1, R> f)
+        => AddLeaf(name, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+            (_, a1, _, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1))));
+    public LuaClassBuilder<T> LeafStatic<A1, A2, R>(string name, Func<A1, A2, R> f)
+        => AddLeaf(name, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
+            (_, a1, a2, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
+    public LuaClassBuilder<T> LeafStatic<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
+        => AddLeaf(name, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
+            (_, a1, a2, a3, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2), LeafValue.From<A3>(a3))));
+
+    public LuaClassBuilder<T> LeafMethod<R>(string name, Func<T, R> f)
+        => AddLeaf(name, true, "", LeafValue.Kind<R>(), (s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s))));
+    public LuaClassBuilder<T> LeafMethod<A1, R>(string name, Func<T, A1, R> f)
+        => AddLeaf(name, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+            (s, a1, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1))));
+    public LuaClassBuilder<T> LeafMethod<A1, A2, R>(string name, Func<T, A1, A2, R> f)
+        => AddLeaf(name, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
+            (s, a1, a2, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
+    public LuaClassBuilder<T> LeafMethod<A1>(string name, Action<T, A1> f)
+        => AddLeaf(name, true, LeafValue.Kind<A1>(), "",
+            (s, a1, _, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)); return 0; });
+    public LuaClassBuilder<T> LeafMethod<A1, A2>(string name, Action<T, A1, A2> f)
+        => AddLeaf(name, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
+            (s, a1, a2, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)); return 0; });
+
+    public LuaClassBuilder<T> LeafProperty<R>(string name, Func<T, R> get, Action<T, R>? set = null)
+    {
+        var kind = LeafValue.Kind<R>();
+        ClassSpec.AddAccessor(Spec.Getters, name,
+            new LeafSpec((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s))), true, "", kind));
+        if (set is not null)
+            ClassSpec.AddAccessor(Spec.Setters, name,
+                new LeafSpec((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }, true, kind, ""));
+        return this;
+    }
+
+    // Collection support: obj[key] after members, and a snapshot the script-side Pairs() iterates.
+    internal LuaClassBuilder<T> Indexer<K, V>(Func<T, K, V> get, Action<T, K, V>? set, bool numbersOnly)
+    {
+        Spec.IndexGet = (rt, L) => Push(rt, L, get(Self(rt, L), Read<K>(rt, L, 2)));
+        if (set is not null) Spec.IndexSet = (rt, L) => { set(Self(rt, L), Read<K>(rt, L, 2), Read<V>(rt, L, 3)); return 0; };
+        Spec.IndexNumbersOnly = numbersOnly;
+        return this;
+    }
+
+    internal LuaClassBuilder<T> Entries<K, V>(Func<T, IEnumerable<KeyValuePair<K, V>>> entries)
+    {
+        Spec.Entries = (rt, L) => rt.PushEntries(L, entries(Self(rt, L)));
+        return this;
+    }
+
+    private static object?[] ReadAll(LuaRuntime rt, nint L, int first)
+    {
+        var count = Native.LuaApi.lua_gettop(L) - first + 1;
+        var values = new object?[Math.Max(count, 0)];
+        for (var i = 0; i < values.Length; i++) values[i] = ReadAny(rt, L, first + i);
+        return values;
+    }
+}

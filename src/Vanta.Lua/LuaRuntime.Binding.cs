@@ -1,0 +1,280 @@
+using Vanta.Engine;
+using Vanta.Lua.Binding;
+using static Vanta.Lua.Native.LuaApi;
+
+namespace Vanta.Lua;
+
+public sealed unsafe partial class LuaRuntime
+{
+    private readonly Dictionary<Type, ClassInfo> boundClasses = [];
+    private readonly Dictionary<Type, ClassInfo> resolvedClasses = [];
+    private ClassInfo? opaqueClass;
+
+    private void OpenNativeModules(LuaRuntimeOptions options)
+    {
+        OpenModule("package.loaded.lpeg = assert(package.loadlib(..., 'luaopen_lpeg'))('lpeg')", options.LpegModule, "lua-lpeg");
+        OpenModule("""
+            local path = ...
+            package.preload['cjson'] = assert(package.loadlib(path, 'luaopen_cjson'))
+            package.preload['cjson.safe'] = assert(package.loadlib(path, 'luaopen_cjson_safe'))
+            """, options.CjsonModule, "lua-cjson");
+    }
+
+    private void OpenModule(string loader, string path, string package)
+    {
+        var L = mainState;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(loader);
+        int status;
+        fixed (byte* p = bytes) status = luaL_loadbuffer(L, p, bytes.Length, "=" + package);
+        if (status == LUA_OK)
+        {
+            PushString(L, path);
+            status = lua_pcall(L, 1, 0, 0);
+        }
+        if (status == LUA_OK) return;
+        var reason = ToStringOrNull(L, -1);
+        lua_settop(L, 0);
+        throw new LuaRuntimeUnavailableException(
+            $"The Lua module {path} could not be opened ({reason}); reinstall the Debian package {package} (apt-get install --reinstall {package}).");
+    }
+
+    private void Bootstrap()
+    {
+        var L = mainState;
+        lua_createtable(L, 0, 0);
+        failRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        Objects.CreateCache(L);
+
+        using var stream = typeof(LuaRuntime).Assembly.GetManifestResourceStream("Vanta.Lua.bootstrap.lua")
+            ?? throw new InvalidOperationException("the bootstrap script is missing from the Vanta.Lua assembly");
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        var source = buffer.ToArray();
+        fixed (byte* p = source)
+            if (luaL_loadbuffer(L, p, source.Length, "@bootstrap.lua") != LUA_OK)
+                throw new InvalidOperationException("bootstrap script: " + ToStringOrNull(L, -1));
+
+        lua_createtable(L, 0, 10);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, failRef);
+        lua_setfield(L, -2, "fail");
+        SetPrimitive(L, "take_error", TakeLeafError);
+        SetPrimitive(L, "log", WriteLog);
+        SetPrimitive(L, "load_script", LoadScript);
+        SetPrimitive(L, "is_destroyed", IsDestroyed);
+        SetPrimitive(L, "gc", CollectUserdata);
+        SetPrimitive(L, "tostring", DescribeUserdata);
+        lua_pushlightuserdata(L, Dispatcher.LeafEntry);
+        lua_setfield(L, -2, "leaf_entry");
+        lua_pushlightuserdata(L, leafStatus);
+        lua_setfield(L, -2, "leaf_status");
+        CallHelper(L, 1, 1);
+
+        wrapRef = TakeField(L, "wrap");
+        leafRef = TakeField(L, "leaf");
+        defineClassRef = TakeField(L, "define_class");
+        tracebackRef = TakeField(L, "traceback");
+        resolveRef = TakeField(L, "resolve");
+        Frames.Attach(TakeField(L, "tick"), TakeField(L, "end_of_frame"));
+        Vector2Ref = TakeField(L, "Vector2");
+        Vector3Ref = TakeField(L, "Vector3");
+        ColorRef = TakeField(L, "Color");
+        lua_settop(L, 0);
+        opaqueClass = DefineClass(typeof(object), "", new ClassSpec());
+    }
+
+    private static int TakeField(nint L, string name)
+    {
+        lua_getfield(L, -1, name);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    private void SetPrimitive(nint L, string name, LuaInvoker invoke)
+    {
+        PushClosure(L, new LuaMember(name, false, [new Overload(-1, [], invoke)]));
+        lua_setfield(L, -2, name);
+    }
+
+    private int Key(int index)
+    {
+        if (index > Dispatcher.MemberMask) throw new InvalidOperationException("too many bound members in one runtime");
+        return (runtimeId << Dispatcher.MemberBits) | index;
+    }
+
+    private void PushClosure(nint L, LuaMember member)
+    {
+        lua_pushinteger(L, Key(members.Count));
+        members.Add(member);
+        lua_pushcclosure(L, Dispatcher.CEntry, 1);
+    }
+
+    private void PushWrapped(nint L, LuaMember member)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, wrapRef);
+        PushClosure(L, member);
+        CallHelper(L, 1, 1);
+    }
+
+    private void PushLeaf(nint L, LeafSpec leaf)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, leafRef);
+        lua_pushinteger(L, Key(leaves.Count));
+        leaves.Add(leaf.Call);
+        lua_pushboolean(L, leaf.Instance ? 1 : 0);
+        PushString(L, leaf.Kinds);
+        PushString(L, leaf.Result);
+        CallHelper(L, 4, 1);
+    }
+
+    private void PushAccessor(nint L, string name, bool instance, object accessor)
+    {
+        if (accessor is LeafSpec leaf) PushLeaf(L, leaf);
+        else PushWrapped(L, new LuaMember(name, instance, [new Overload(-1, [], (LuaInvoker)accessor)]));
+    }
+
+    private void SetSection(nint L, string field, IEnumerable<KeyValuePair<string, object>> entries, bool instance)
+    {
+        lua_createtable(L, 0, 0);
+        foreach (var (name, accessor) in entries)
+        {
+            PushAccessor(L, name, instance, accessor);
+            lua_setfield(L, -2, name);
+        }
+        lua_setfield(L, -2, field);
+    }
+
+    private void SetFunctions(nint L, string field, Dictionary<string, List<Overload>> overloads, Dictionary<string, LeafSpec> leafs, bool instance)
+    {
+        SetSection(L, field, overloads.Select(o => new KeyValuePair<string, object>(o.Key, o.Value))
+            .Concat(leafs.Select(l => new KeyValuePair<string, object>(l.Key, l.Value))), instance);
+    }
+
+    internal ClassInfo DefineClass(Type type, string name, ClassSpec spec)
+    {
+        ThrowIfClosed();
+        if (boundClasses.ContainsKey(type)) throw new InvalidOperationException($"{type.Name} is already bound to Lua");
+        var L = CurrentState;
+        var top = lua_gettop(L);
+        try
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, defineClassRef);
+            PushString(L, name);
+            lua_createtable(L, 0, 12);
+            SetFunctions(L, "statics", spec.Statics, spec.LeafStatics, instance: false);
+            SetFunctions(L, "methods", spec.Methods, spec.LeafMethods, instance: true);
+            SetSection(L, "getters", spec.Getters, instance: true);
+            SetSection(L, "setters", spec.Setters, instance: true);
+            SetSection(L, "sgetters", spec.StaticGetters, instance: false);
+            SetSection(L, "ssetters", spec.StaticSetters, instance: false);
+            SetOptional(L, "index", "[]", spec.IndexGet);
+            SetOptional(L, "newindex", "[]=", spec.IndexSet);
+            SetOptional(L, "entries", "Pairs", spec.Entries);
+            lua_pushboolean(L, spec.IndexNumbersOnly ? 1 : 0);
+            lua_setfield(L, -2, "index_numbers");
+            if (type != typeof(object) && BoundBase(type) is { } baseClass)
+            {
+                lua_rawgeti(L, LUA_REGISTRYINDEX, baseClass.SpecRef);
+                lua_setfield(L, -2, "base");
+            }
+            CallHelper(L, 2, 2);
+            var specRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            var info = new ClassInfo(type, name, luaL_ref(L, LUA_REGISTRYINDEX), specRef);
+            boundClasses[type] = info;
+            resolvedClasses.Clear();
+            return info;
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    private void SetOptional(nint L, string field, string memberName, LuaInvoker? invoke)
+    {
+        if (invoke is null) return;
+        PushWrapped(L, new LuaMember(memberName, true, [new Overload(-1, [], invoke)]));
+        lua_setfield(L, -2, field);
+    }
+
+    internal void DefineTable(string name, IEnumerable<KeyValuePair<string, double>> values)
+    {
+        ThrowIfClosed();
+        var L = CurrentState;
+        lua_createtable(L, 0, 0);
+        foreach (var (key, value) in values)
+        {
+            lua_pushnumber(L, value);
+            lua_setfield(L, -2, key);
+        }
+        lua_setfield(L, LUA_GLOBALSINDEX, name);
+    }
+
+    /// <summary>The binding a host object is pushed with: its own, the nearest bound base's, or an opaque one.</summary>
+    internal ClassInfo ClassFor(Type type)
+    {
+        if (boundClasses.TryGetValue(type, out var info) || resolvedClasses.TryGetValue(type, out info)) return info;
+        if (CollectionBindings.TryDefine(this, type)) return boundClasses[type];
+        info = BoundBase(type) ?? opaqueClass!;
+        resolvedClasses[type] = info;
+        return info;
+    }
+
+    private ClassInfo? BoundBase(Type type)
+    {
+        for (var t = type.BaseType; t is not null && t != typeof(object); t = t.BaseType)
+            if (boundClasses.TryGetValue(t, out var info)) return info;
+        return null;
+    }
+
+    private int TakeLeafError(LuaRuntime rt, nint L)
+    {
+        *leafStatus = 0;
+        PushString(L, leafError);
+        return 1;
+    }
+
+    private static int WriteLog(LuaRuntime rt, nint L)
+    {
+        var text = ToStringOrNull(L, 2) ?? "";
+        switch ((int)lua_tonumber(L, 1))
+        {
+            case 2: Log.Error(text); break;
+            case 1: Log.Warning(text); break;
+            default: Log.Info(text); break;
+        }
+        return 0;
+    }
+
+    private int LoadScript(LuaRuntime rt, nint L)
+    {
+        var path = ToStringOrNull(L, 1) ?? "";
+        var name = ToStringOrNull(L, 2) ?? path;
+        var bytes = ScriptSource?.Invoke(path);
+        if (bytes is null) return Fail(L, MissingScript(name));
+        fixed (byte* p = bytes)
+            if (luaL_loadbuffer(L, p, bytes.Length, "@" + path + ".lua") != LUA_OK)
+                return Fail(L, ToStringOrNull(L, -1) ?? "script failed to load");
+        return 1;
+    }
+
+    private static int IsDestroyed(LuaRuntime rt, nint L)
+    {
+        lua_pushboolean(L, rt.Objects.Get(L, 1) is EngineObject { IsDestroyed: true } ? 1 : 0);
+        return 1;
+    }
+
+    private static int CollectUserdata(LuaRuntime rt, nint L)
+    {
+        rt.Objects.Collect((HostObjects.Payload*)lua_touserdata(L, 1));
+        return 0;
+    }
+
+    private static int DescribeUserdata(LuaRuntime rt, nint L)
+    {
+        var obj = rt.Objects.Get(L, 1);
+        string text;
+        try { text = obj?.ToString() ?? "userdata"; }
+        catch (Exception ex) { text = $"{obj!.GetType().Name} ({ex.Message})"; }
+        PushString(L, text);
+        return 1;
+    }
+}
