@@ -1,0 +1,239 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// Turns the pointer and the touches into UI events. Each frame it finds the topmost raycast-target
+/// graphic under each pointer (across canvases, the last drawn first) and sends enter and exit, down, up,
+/// click, begin-drag, drag, end-drag, drop and scroll to the handlers on the hit object or its nearest
+/// ancestor that has one. Touches, when present, are the pointers of the frame; otherwise the mouse
+/// (left button) is. Disabling the component stops all UI input; presses in progress end without a click.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    private readonly Dictionary<int, PointerEventData> pointers = [];
+    private readonly List<Graphic> hits = [];
+    private SceneObject? selected;
+    private PointerEventData? selectionData;
+
+    /// <summary>The most recently enabled event system, or null when none is enabled.</summary>
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The object a press last selected (the nearest select handler of the hit), or null.</summary>
+    public SceneObject? CurrentSelected => selected is { IsDestroyed: false } ? selected : null;
+
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        foreach (var data in pointers.Values) Abandon(data);
+        pointers.Clear();
+        SetSelected(null, null);
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = GameEngine.Current.Input;
+        if (input.TouchCount > 0)
+        {
+            foreach (var touch in input.Touches) ProcessTouch(touch);
+        }
+        else
+        {
+            ProcessMouse(input);
+        }
+        if (CurrentSelected is { } sel && selectionData is not null)
+            EventDispatch.Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(selectionData));
+    }
+
+    /// <summary>The raycast-target graphics under a screen point, topmost first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screenPosition)
+    {
+        var result = new List<Graphic>();
+        var canvases = UICanvas.RootCanvasesInOrder;
+        for (int i = canvases.Length - 1; i >= 0; i--) canvases[i].Raycast(screenPosition, result);
+        return result;
+    }
+
+    /// <summary>The topmost UI object under a screen point, or null.</summary>
+    public SceneObject? Raycast(Vector2 screenPosition)
+    {
+        hits.Clear();
+        var canvases = UICanvas.RootCanvasesInOrder;
+        for (int i = canvases.Length - 1; i >= 0 && hits.Count == 0; i--) canvases[i].Raycast(screenPosition, hits);
+        return hits.Count > 0 ? hits[0].SceneObject : null;
+    }
+
+    /// <summary>Whether the mouse pointer is over a UI object now.</summary>
+    public bool IsPointerOverUIObject() => Raycast(GameEngine.Current.Input.PointerPosition) is not null;
+
+    /// <summary>Whether the given pointer (a finger id, or <see cref="PointerEventData.MousePointerId"/>) was over a UI object this frame.</summary>
+    public bool IsPointerOverUIObject(int pointerId) =>
+        pointerId == PointerEventData.MousePointerId
+            ? IsPointerOverUIObject()
+            : pointers.TryGetValue(pointerId, out var data) && data.PointerCurrentRaycast is { IsDestroyed: false };
+
+    /// <summary>The tracked state of a pointer, or null when it is not down (fingers) or not seen yet.</summary>
+    public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
+
+    /// <summary>Makes <paramref name="obj"/> the selected object, telling the old one it was deselected.</summary>
+    public void SetSelected(SceneObject? obj, PointerEventData? data)
+    {
+        if (ReferenceEquals(obj, selected)) return;
+        var eventData = data ?? selectionData ?? new PointerEventData(this, PointerEventData.MousePointerId);
+        var old = selected;
+        selected = obj;
+        selectionData = eventData;
+        EventDispatch.Execute<IDeselectHandler>(old, h => h.OnDeselect(eventData));
+        EventDispatch.Execute<ISelectHandler>(obj, h => h.OnSelect(eventData));
+    }
+
+    private PointerEventData Pointer(int id)
+    {
+        if (!pointers.TryGetValue(id, out var data))
+        {
+            data = new PointerEventData(this, id);
+            pointers[id] = data;
+        }
+        return data;
+    }
+
+    private void ProcessMouse(InputState input)
+    {
+        bool fresh = !pointers.ContainsKey(PointerEventData.MousePointerId);
+        var data = Pointer(PointerEventData.MousePointerId);
+        var position = input.PointerPosition;
+        data.Delta = fresh ? Vector2.zero : position - data.Position;
+        data.Position = position;
+        data.ScrollDelta = new Vector2(0, input.ScrollWheel);
+        var hit = Raycast(position);
+        data.PointerCurrentRaycast = hit;
+
+        UpdateHover(data, hit);
+        if (input.GetButtonDown(0)) Press(data, hit);
+        Drag(data);
+        if (input.GetButtonUp(0)) Release(data, hit);
+        if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(data));
+    }
+
+    private void ProcessTouch(Touch touch)
+    {
+        bool began = touch.Phase == TouchPhase.Began || !pointers.ContainsKey(touch.FingerId);
+        var data = Pointer(touch.FingerId);
+        data.Delta = began ? Vector2.zero : touch.Position - data.Position;
+        data.Position = touch.Position;
+        var hit = Raycast(touch.Position);
+        data.PointerCurrentRaycast = hit;
+
+        UpdateHover(data, hit);
+        if (began) Press(data, hit);
+        Drag(data);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            Release(data, hit);
+            // A lifted finger hovers over nothing.
+            UpdateHover(data, null);
+            pointers.Remove(touch.FingerId);
+        }
+    }
+
+    private void Press(PointerEventData data, SceneObject? hit)
+    {
+        data.IsPressed = true;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.Delta = Vector2.zero;
+        data.PressPosition = data.Position;
+        data.RawPointerPress = hit;
+        data.PointerPress = null;
+        data.PointerDrag = EventDispatch.GetHandler<IDragHandler>(hit);
+
+        SetSelected(EventDispatch.GetHandler<ISelectHandler>(hit), data);
+        var pressed = EventDispatch.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data))
+                      ?? EventDispatch.GetHandler<IPointerClickHandler>(hit);
+        data.PointerPress = pressed;
+    }
+
+    private void Drag(PointerEventData data)
+    {
+        if (!data.IsPressed || data.PointerDrag is not { IsDestroyed: false } target) return;
+        if (!data.Dragging && (data.Position - data.PressPosition).magnitude >= DragThreshold)
+        {
+            data.Dragging = true;
+            EventDispatch.Execute<IBeginDragHandler>(target, h => h.OnBeginDrag(data));
+            if (!ReferenceEquals(data.PointerPress, target))
+            {
+                // The press became someone else's drag: the pressed object hears its release now and no click follows.
+                var pressed = data.PointerPress;
+                data.PointerPress = null;
+                data.RawPointerPress = null;
+                data.EligibleForClick = false;
+                EventDispatch.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+            }
+        }
+        if (data.Dragging && data.Delta.sqrMagnitude > 0f)
+            EventDispatch.Execute<IDragHandler>(target, h => h.OnDrag(data));
+    }
+
+    private void Release(PointerEventData data, SceneObject? hit)
+    {
+        if (!data.IsPressed) return;
+        var pressed = data.PointerPress;
+        EventDispatch.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+        var clickTarget = EventDispatch.GetHandler<IPointerClickHandler>(hit);
+        if (pressed is not null && ReferenceEquals(pressed, clickTarget) && data.EligibleForClick)
+            EventDispatch.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+        if (data.Dragging)
+        {
+            EventDispatch.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(data));
+            EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+        }
+        ResetPress(data);
+    }
+
+    // The event system went off: presses end without click or drop, hovered objects hear the exit.
+    private static void Abandon(PointerEventData data)
+    {
+        if (data.IsPressed)
+        {
+            EventDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            if (data.Dragging) EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            ResetPress(data);
+        }
+        UpdateHover(data, null);
+    }
+
+    private static void ResetPress(PointerEventData data)
+    {
+        data.IsPressed = false;
+        data.EligibleForClick = false;
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.PointerDrag = null;
+    }
+
+    // Objects on the old hover chain that are not on the new one hear the exit (innermost first), then
+    // objects on the new chain that were not on the old one hear the enter (innermost first).
+    private static void UpdateHover(PointerEventData data, SceneObject? now)
+    {
+        var old = data.PointerEnter is { IsDestroyed: false } o ? o : null;
+        if (ReferenceEquals(old, now)) return;
+        var common = CommonAncestor(old, now);
+        for (var t = old?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+            EventDispatch.Execute<IPointerExitHandler>(t.SceneObject, h => h.OnPointerExit(data));
+        data.PointerEnter = now;
+        for (var t = now?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
+            EventDispatch.Execute<IPointerEnterHandler>(t.SceneObject, h => h.OnPointerEnter(data));
+    }
+
+    private static Transform? CommonAncestor(SceneObject? a, SceneObject? b)
+    {
+        if (a is null || b is null) return null;
+        for (var t = a.Transform; t is not null; t = t.Parent)
+            if (b.Transform.IsChildOf(t)) return t;
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+/// <summary>This object stopped being the selected one.</summary>
+public interface IDeselectHandler
+{
+    void OnDeselect(PointerEventData eventData);
+}

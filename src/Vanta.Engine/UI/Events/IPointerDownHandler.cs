@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+/// <summary>A button or finger went down over this object (or a child without a handler of its own).</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+/// <summary>This object became the selected one (a press landed on it).</summary>
+public interface ISelectHandler
+{
+    void OnSelect(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+/// <summary>Called every frame while this object is the selected one.</summary>
+public interface IUpdateSelectedHandler
+{
+    void OnUpdateSelected(PointerEventData eventData);
+}

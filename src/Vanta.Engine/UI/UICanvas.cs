@@ -1,0 +1,263 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// The root of a UI tree. The canvas is <see cref="ReferenceResolution"/> (portrait) scaled to fit the
+/// screen, and the leftover length goes to the long side: on a screen narrower than the reference
+/// shape the canvas is exactly as wide as the reference and taller; on a wider one exactly as tall and
+/// wider. Each frame it lays out its tree and draws its graphics in hierarchy order (later siblings on
+/// top); canvases draw by <see cref="SortingOrder"/>, then in the order they were enabled.
+/// Without a render camera the canvas sits in screen space (one world unit per screen pixel); with one
+/// it sits <see cref="PlaneDistance"/> in front of that camera, sized to fill its view.
+/// </summary>
+public sealed class UICanvas : Component, IFrameDrawer
+{
+    private static readonly List<UICanvas> enabledCanvases = [];
+    private static long enableCounter;
+    private long enableOrder;
+    private readonly List<CanvasItem> drawItems = [];
+    private readonly List<UIVertex> screenVertices = [];
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 2160);
+    public int SortingOrder { get; set; }
+    public Camera? RenderCamera { get; set; }
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas size in canvas units.</summary>
+    public Vector2 Size { get; private set; }
+
+    public LayoutRect Rect => Transform as LayoutRect ?? SceneObject.AddComponent<LayoutRect>();
+
+    /// <summary>A canvas placed under another canvas is drawn as part of that one.</summary>
+    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<UICanvas>() is null;
+
+    /// <summary>Enabled root canvases in drawing order (the last one draws on top).</summary>
+    public static UICanvas[] RootCanvasesInOrder =>
+        enabledCanvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas)
+            .OrderBy(c => c.SortingOrder).ThenBy(c => c.enableOrder).ToArray();
+
+    protected override void OnCreate()
+    {
+        if (Transform is not LayoutRect) SceneObject.AddComponent<LayoutRect>();
+    }
+
+    protected override void OnEnable()
+    {
+        enableOrder = ++enableCounter;
+        enabledCanvases.Add(this);
+        GameEngine.Current.Renderer.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        enabledCanvases.Remove(this);
+        GameEngine.Current.Renderer.Remove(this);
+    }
+
+    /// <summary>Lays the tree out and adds every graphic's mesh, in screen pixels, to the frame.</summary>
+    void IFrameDrawer.Draw(DrawList list)
+    {
+        if (!IsRootCanvas) return;
+        drawItems.Clear();
+        Collect(drawItems);
+        if (ActiveCamera is { } cam && !cam.SeesLayer(SceneObject.Layer)) return;
+        var backend = GameEngine.Current.Backend;
+        float hw = backend.ScreenWidth * 0.5f, hh = backend.ScreenHeight * 0.5f;
+        foreach (var item in drawItems)
+        {
+            var g = item.Graphic;
+            var tint = g.Color * g.TintColor;
+            tint.a *= item.Alpha;
+            if (tint.a <= 0f) continue;
+            g.RebuildIfNeeded();
+            var mesh = g.Mesh;
+            if (mesh.CurrentIndexCount == 0) continue;
+            screenVertices.Clear();
+            foreach (var v in mesh.VertexSpan)
+            {
+                var s = v;
+                var p = CanvasToScreen(item.ToCanvas.MultiplyPoint3x4(v.position), hw, hh);
+                s.position = new Vector3(p.x, p.y, 0);
+                s.color = (Color)v.color * tint;
+                screenVertices.Add(s);
+            }
+            list.AddMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(screenVertices), mesh.IndexSpan, g.MainTexture, item.Clip);
+        }
+    }
+
+    private Camera? ActiveCamera => RenderCamera is { IsActiveAndEnabled: true } cam ? cam : null;
+
+    /// <summary>Canvas size and scale for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static (Vector2 Size, float Scale) Fit(Vector2 reference, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || reference.x <= 0 || reference.y <= 0) return (reference, 1f);
+        if ((float)width / height < reference.x / reference.y)
+        {
+            float scale = width / reference.x;
+            return (new Vector2(reference.x, height / scale), scale);
+        }
+        else
+        {
+            float scale = height / reference.y;
+            return (new Vector2(width / scale, reference.y), scale);
+        }
+    }
+
+    /// <summary>A screen point (pixels from the lower-left) in canvas units from the canvas centre.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen)
+    {
+        Refresh();
+        var backend = GameEngine.Current.Backend;
+        return new Vector2((screen.x - backend.ScreenWidth * 0.5f) / ScaleFactor, (screen.y - backend.ScreenHeight * 0.5f) / ScaleFactor);
+    }
+
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
+    {
+        Refresh();
+        var backend = GameEngine.Current.Backend;
+        return new Vector2(canvasPoint.x * ScaleFactor + backend.ScreenWidth * 0.5f, canvasPoint.y * ScaleFactor + backend.ScreenHeight * 0.5f);
+    }
+
+    /// <summary>Fits the canvas to the screen and places its rectangle; a root canvas drives its own rectangle.</summary>
+    internal void Refresh()
+    {
+        var backend = GameEngine.Current.Backend;
+        var (size, scale) = Fit(ReferenceResolution, backend.ScreenWidth, backend.ScreenHeight);
+        Size = size;
+        ScaleFactor = scale;
+        if (!IsRootCanvas) return;
+        var rect = Rect;
+        rect.AnchorMin = Vector2.zero;
+        rect.AnchorMax = Vector2.zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        if (ActiveCamera is { } cam)
+        {
+            var camTransform = cam.Transform;
+            float worldPerUnit = cam.Orthographic
+                ? 2f * cam.OrthographicSize / size.y
+                : 2f * PlaneDistance * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / size.y;
+            SetPlacement(rect, camTransform.Position + camTransform.Forward * PlaneDistance, camTransform.Rotation, worldPerUnit);
+        }
+        else
+        {
+            SetPlacement(rect, new Vector3(backend.ScreenWidth * 0.5f, backend.ScreenHeight * 0.5f, 0), Quaternion.identity, scale);
+        }
+    }
+
+    private static void SetPlacement(LayoutRect rect, Vector3 position, Quaternion rotation, float scale)
+    {
+        if (rect.LocalPosition != position) rect.LocalPosition = position;
+        if (rect.LocalRotation != rotation) rect.LocalRotation = rotation;
+        var s = new Vector3(scale, scale, scale);
+        if (rect.LocalScale != s) rect.LocalScale = s;
+    }
+
+    /// <summary>Lays the tree out now: rectangles, then grids, parents before children.</summary>
+    public void ForceLayout() => Collect(null);
+
+    /// <summary>
+    /// Walks the tree in drawing order, laying it out on the way, and lists its graphics with their clip,
+    /// group alpha and hit permission.
+    /// </summary>
+    internal void Collect(List<CanvasItem>? into)
+    {
+        Refresh();
+        var root = Transform;
+        var screen = new Rect(0, 0, GameEngine.Current.Backend.ScreenWidth, GameEngine.Current.Backend.ScreenHeight);
+        Walk(root, Matrix4x4.identity, null, 1f, true, into, screen);
+    }
+
+    private void Walk(Transform t, Matrix4x4 toCanvas, Rect? clip, float alpha, bool blocks, List<CanvasItem>? into, Rect screen)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (t is LayoutRect rect) rect.EnsureLayout();
+
+        var components = obj.Components;
+        Graphic? graphic = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case GridLayout grid: grid.ApplyLayout(); break;
+                case CanvasGroup group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+                    break;
+                case ClipRegion when t is LayoutRect clipRect:
+                    var area = ScreenBounds(clipRect.Rect, toCanvas);
+                    clip = clip is { } outer ? outer.Intersect(area) : area;
+                    break;
+                case Graphic g when graphic is null: graphic = g; break;
+            }
+        }
+        if (graphic is not null && into is not null) into.Add(new CanvasItem(graphic, toCanvas, clip, alpha, blocks));
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Walk(child, toCanvas * child.LocalMatrix, clip, alpha, blocks, into, screen);
+        }
+    }
+
+    /// <summary>A point in canvas coordinates on the screen, in pixels.</summary>
+    internal Vector2 CanvasToScreen(Vector3 canvasPoint, float halfWidth, float halfHeight) =>
+        new(canvasPoint.x * ScaleFactor + halfWidth, canvasPoint.y * ScaleFactor + halfHeight);
+
+    private Rect ScreenBounds(Rect local, Matrix4x4 toCanvas)
+    {
+        var backend = GameEngine.Current.Backend;
+        float hw = backend.ScreenWidth * 0.5f, hh = backend.ScreenHeight * 0.5f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Span<Vector3> corners = [new(local.xMin, local.yMin), new(local.xMin, local.yMax), new(local.xMax, local.yMax), new(local.xMax, local.yMin)];
+        foreach (var corner in corners)
+        {
+            var p = CanvasToScreen(toCanvas.MultiplyPoint3x4(corner), hw, hh);
+            x0 = MathF.Min(x0, p.x); y0 = MathF.Min(y0, p.y);
+            x1 = MathF.Max(x1, p.x); y1 = MathF.Max(y1, p.y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// The raycast-target graphics of this canvas under a screen point, topmost first. Hits outside a
+    /// clip, under a group that lets hits pass, or on transparent pixels of alpha-tested images are skipped.
+    /// </summary>
+    public void Raycast(Vector2 screen, List<Graphic> hits)
+    {
+        var items = new List<CanvasItem>();
+        Collect(items);
+        var canvasPoint = ScreenToCanvasPoint(screen);
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            var g = item.Graphic;
+            if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
+            if (item.Clip is { } clip && !clip.Contains(screen)) continue;
+            if (!ToLocal(item.ToCanvas, canvasPoint, out var local)) continue;
+            if (!Inside(g.LayoutRect.Rect, local) || !g.IsRaycastLocationValid(local)) continue;
+            hits.Add(g);
+        }
+    }
+
+    // The point of the graphic's plane that lies under a canvas point, seen straight along the canvas normal.
+    private static bool ToLocal(Matrix4x4 toCanvas, Vector2 canvasPoint, out Vector2 local)
+    {
+        var inverse = toCanvas.inverse;
+        var origin = inverse.MultiplyPoint3x4(new Vector3(canvasPoint.x, canvasPoint.y, 0));
+        var direction = inverse.MultiplyVector(Vector3.forward);
+        local = default;
+        if (MathF.Abs(direction.z) < 1e-7f) return false;
+        float t = -origin.z / direction.z;
+        local = new Vector2(origin.x + direction.x * t, origin.y + direction.y * t);
+        return true;
+    }
+
+    private static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;
+}
