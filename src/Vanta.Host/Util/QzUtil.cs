@@ -85,6 +85,16 @@ public static class QzUtil
 
     public static int RangedRandomInt(int min, int max) => Seeded.Next(min, max);
 
+    /// <summary>The main camera's screen point for <paramref name="position"/>; zero when there is no main camera.</summary>
+    public static Vector3 WorldToScreenPoint(Vector3 position) => Camera.Main?.WorldToScreenPoint(position) ?? Vector3.zero;
+
+    /// <summary>The grid's local position of cell (<paramref name="hang"/>, <paramref name="lie"/>, 0).</summary>
+    public static Vector3 Vector3IntMapPos(GridLayout grid, int hang, int lie)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        return grid.CellToLocal(hang, lie);
+    }
+
     public static void BTLog(string file, string text, object?[]? args) { }
 
     public static void BTLogPos(string file, string text, object?[]? args) { }

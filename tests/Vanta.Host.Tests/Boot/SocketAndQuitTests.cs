@@ -1,0 +1,78 @@
+using Vanta.Engine;
+using Vanta.Host.Boot;
+
+namespace Vanta.Host.Tests.Boot;
+
+[Collection("Process")]
+public sealed class SocketAndQuitTests
+{
+    [Fact]
+    public void Socket_events_reach_the_scripts_in_order_with_code_then_buffer()
+    {
+        using var engine = new TestEngine();
+        StartScene.Start(engine);
+        var scripts = StartScene.RecordScriptCalls();
+        var connected = new byte[0];
+        var message = new byte[] { 1, 2, 3 };
+
+        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, (Protocal.Connect, connected));
+        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, null);
+        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, (1201, message));
+
+        Assert.Collection(scripts.Calls,
+            c => { Assert.Equal("Network.OnSocket", c.Path); Assert.Equal([101, connected], c.Args); },
+            c => { Assert.Equal("Network.OnSocket", c.Path); Assert.Equal([1201, message], c.Args); });
+    }
+
+    [Fact]
+    public void A_socket_body_that_is_not_a_code_and_buffer_pair_is_refused()
+    {
+        using var engine = new TestEngine();
+        StartScene.Start(engine);
+        var scripts = StartScene.RecordScriptCalls();
+
+        var error = Assert.Throws<ArgumentException>(() =>
+            AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, ("101", new byte[0])));
+
+        Assert.Contains("(code, buffer)", error.Message);
+        Assert.Empty(scripts.Calls);
+    }
+
+    [Fact]
+    public void Quitting_calls_network_kickout_without_arguments()
+    {
+        using var engine = new TestEngine();
+        StartScene.Start(engine);
+        var scripts = StartScene.RecordScriptCalls();
+
+        engine.Engine.Shutdown();
+
+        var call = Assert.Single(scripts.Calls);
+        Assert.Equal("Network.kickout", call.Path);
+        Assert.Empty(call.Args);
+    }
+
+    [Fact]
+    public void Calls_by_name_before_the_script_manager_exists_answer_nothing()
+    {
+        using var engine = new TestEngine();
+        using var log = LogCapture.Start();
+        StartScene.Build();
+
+        engine.Engine.Shutdown();
+
+        Assert.Null(ScriptCall.CallMethod("Network", "kickout"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Without_a_script_runtime_a_call_by_name_answers_nothing_and_says_so()
+    {
+        using var engine = new TestEngine();
+        StartScene.Start(engine);
+        using var log = LogCapture.Start();
+
+        Assert.Null(ScriptCall.CallMethod("Game", "OnInitOK"));
+        Assert.Equal(["LuaManager.CallFunction(Game.OnInitOK): the script runtime not built yet"], log.Warnings);
+    }
+}
