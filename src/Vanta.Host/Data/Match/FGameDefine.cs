@@ -59,7 +59,7 @@ public static class FGameDefine
         {
             if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
                 throw Rejected(name, text, "a whole number");
-            return field.FieldType == typeof(int) ? whole : (float)whole;
+            return field.FieldType == typeof(int) ? whole : (object)(float)whole;
         }
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
             throw Rejected(name, text, "a number");
