@@ -62,6 +62,19 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public void A_start_scene_that_names_its_entry_component_by_type_name_boots()
+    {
+        using var engine = new TestEngine();
+        BootComponents.Register();
+
+        new SceneObject("GameManager").AddComponent(ComponentRegistry.Find("Main")!);
+        engine.Step();
+
+        Assert.NotNull(AppFacade.Instance.GetManager<GameManager>(ManagerName.Game));
+        Assert.Equal(typeof(UILoading), ComponentRegistry.Find("UILoading"));
+    }
+
+    [Fact]
     public void A_second_start_up_creates_nothing()
     {
         using var engine = new TestEngine();
