@@ -127,8 +127,12 @@ public sealed unsafe partial class LuaRuntime
 
     private void PushAccessor(nint L, string name, bool instance, object accessor)
     {
-        if (accessor is LeafSpec leaf) PushLeaf(L, leaf);
-        else PushWrapped(L, new LuaMember(name, instance, [new Overload(-1, [], (LuaInvoker)accessor)]));
+        switch (accessor)
+        {
+            case LeafSpec leaf: PushLeaf(L, leaf); break;
+            case List<Overload> overloads: PushWrapped(L, new LuaMember(name, instance, [.. overloads])); break;
+            default: PushWrapped(L, new LuaMember(name, instance, [new Overload(-1, [], (LuaInvoker)accessor)])); break;
+        }
     }
 
     private void SetSection(nint L, string field, IEnumerable<KeyValuePair<string, object>> entries, bool instance)

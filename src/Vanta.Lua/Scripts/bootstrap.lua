@@ -125,7 +125,7 @@ local function value_type(name, fields)
     args, concat(ctor, ", ")), "=" .. name))(cls)
   local function combine(op)
     local parts = {}
-    for i, f in ipairs(fields) do parts[i] = format("a.%s %s b.%s", f, op, f) end
+    for i, f in ipairs(fields) do parts[i] = format("%s = a.%s %s b.%s", f, f, op, f) end
     return assert(loadstring(format("local cls = ... return function(a, b) return setmetatable({ %s }, cls) end",
       concat(parts, ", ")), "=" .. name))(cls)
   end

@@ -1,0 +1,2 @@
+// The engine log is process-wide and tests read it through LogCapture, so tests must not interleave.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
