@@ -147,7 +147,7 @@ internal static unsafe class LuaValue
         if (type is LUA_TNIL or LUA_TNONE) return null;
         if (type != LUA_TFUNCTION) throw Expected(L, idx, "function");
         lua_pushvalue(L, idx);
-        return new LuaFunction(rt, luaL_ref(L, LUA_REGISTRYINDEX));
+        return rt.NewFunction(luaL_ref(L, LUA_REGISTRYINDEX));
     }
 
     private static T HostObject<T>(LuaRuntime rt, nint L, int idx)

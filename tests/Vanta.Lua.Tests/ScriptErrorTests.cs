@@ -1,0 +1,100 @@
+using Vanta.Lua.Tests.Fixtures;
+
+namespace Vanta.Lua.Tests;
+
+public class ScriptErrorTests
+{
+    private const string Failing = """
+        Module = {}
+        function Module.deep() error("script went wrong") end
+        function Module.fail() Module.deep() end
+        function Module.ok(x) return x * 2 end
+        """;
+
+    [Fact]
+    public void Script_error_through_a_handle_or_by_name_is_one_error_line_with_traceback_and_the_host_carries_on()
+    {
+        using var h = new RuntimeHarness();
+        h.Runtime.DoString(Failing, "Logic/Module.lua");
+
+        Assert.Empty(h.Runtime.CallFunction("Module.fail")!);
+        using (var f = h.Runtime.GetFunction("Module.fail")!) Assert.Empty(f.Call());
+
+        Assert.Equal(2, h.Capture.Errors.Count);
+        Assert.All(h.Capture.Errors, line =>
+        {
+            Assert.Contains("Logic/Module.lua:2: script went wrong", line);
+            Assert.Contains("stack traceback:", line);
+            Assert.Contains("in function 'deep'", line);
+        });
+        Assert.Equal([8.0], h.Runtime.CallFunction("Module.ok", 4));
+    }
+
+    [Fact]
+    public void Startup_paths_raise_to_the_host_caller()
+    {
+        using var h = new RuntimeHarness();
+        h.Runtime.DoString(Failing, "Logic/Module.lua");
+        using var f = h.Runtime.GetFunction("Module.fail")!;
+
+        var invoked = Assert.Throws<LuaScriptException>(() => f.Invoke());
+        Assert.Contains("script went wrong", invoked.Message);
+        Assert.Contains("stack traceback:", invoked.Message);
+        var run = Assert.Throws<LuaScriptException>(() => h.Runtime.DoString("local x = nil; return x.y", "boot"));
+        Assert.Contains("boot:1:", run.Message);
+        var syntax = Assert.Throws<LuaScriptException>(() => h.Runtime.DoString("return +", "broken"));
+        Assert.Contains("broken:1:", syntax.Message);
+        Assert.Empty(h.Capture.Errors);
+    }
+
+    [Theory]
+    [InlineData("Missing.func")]
+    [InlineData("Module.absent")]
+    [InlineData("Module.value.deeper")]
+    public void Calling_a_missing_function_by_name_returns_null_with_one_line(string path)
+    {
+        using var h = new RuntimeHarness();
+        h.Runtime.DoString("Module = { value = 3 }");
+        Assert.Null(h.Runtime.CallFunction(path));
+        Assert.Equal([$"Lua function {path} does not exist"], h.Capture.Warnings);
+        Assert.Equal(0, h.Runtime.LiveFunctionCount);
+    }
+
+    [Fact]
+    public void A_host_exception_is_caught_by_pcall_with_its_message_even_through_nested_calls()
+    {
+        using var h = new RuntimeHarness();
+        var result = h.Runtime.DoString("""
+            return pcall(Probe.CallFunc, function(v) return Probe.Throw("nested " .. v) end, 5)
+            """);
+        // The delegate's script error is logged by the host (one line) and the outer call still completes.
+        Assert.Equal(true, result[0]);
+        Assert.Single(h.Capture.Errors, e => e.Contains("nested 5"));
+    }
+
+    [Fact]
+    public void A_host_exception_uncaught_by_the_script_reaches_the_host_caller_as_a_script_error()
+    {
+        using var h = new RuntimeHarness();
+        var ex = Assert.Throws<LuaScriptException>(() => h.Runtime.DoString("Probe.Throw('no pcall here')", "caller"));
+        Assert.Contains("caller:1: no pcall here", ex.Message);
+        Assert.Equal(3.0, h.Eval("Probe.Add(1, 2)"));
+    }
+
+    [Fact]
+    public void Script_errors_inside_frame_routines_and_listeners_are_logged_and_others_keep_running()
+    {
+        using var h = new RuntimeHarness();
+        h.Runtime.DoString("""
+            ticks = 0
+            FrameDriver.AddListener(function() error("listener broke") end)
+            FrameDriver.AddListener(function() ticks = ticks + 1 end)
+            FrameDriver.Start(function() FrameDriver.Frames(1) error("routine broke") end)
+            """);
+        h.Runtime.Frames.Tick(0.02);
+        h.Runtime.Frames.Tick(0.02);
+        Assert.Equal(2.0, h.Eval("ticks"));
+        Assert.Equal(2, h.Capture.Errors.Count(e => e.Contains("listener broke") && e.Contains("stack traceback")));
+        Assert.Single(h.Capture.Errors, e => e.Contains("routine broke"));
+    }
+}
