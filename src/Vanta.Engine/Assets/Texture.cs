@@ -15,6 +15,12 @@ public sealed class Texture : Asset
     /// <summary>Backend-owned GPU resource; null until the window backend uploads the texture.</summary>
     public object? DeviceHandle { get; set; }
 
+    /// <summary>Goes up each time <see cref="Pixels"/> are changed in place, so the backend knows to upload them again.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>Says that <see cref="Pixels"/> were edited (a glyph atlas gaining characters).</summary>
+    public void MarkPixelsChanged() => Revision++;
+
     /// <summary>Raised once when the texture is unloaded, so the backend can free its GPU copy.</summary>
     public static event Action<Texture>? Unloaded;
 

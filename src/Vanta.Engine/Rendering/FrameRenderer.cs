@@ -10,6 +10,10 @@ public sealed class FrameRenderer(GameEngine engine)
 {
     private readonly List<IFrameDrawer> drawers = [];
     private readonly List<IFrameDrawer> drawOrder = [];
+    private List<CaptureRequest> captures = [];
+    private List<CaptureRequest> serving = [];
+    private Font? labelFont;
+    private bool labelFontChosen;
 
     public Color ClearColor { get; set; } = Color.black;
 
@@ -23,6 +27,31 @@ public sealed class FrameRenderer(GameEngine engine)
     }
 
     public void Remove(IFrameDrawer drawer) => drawers.Remove(drawer);
+
+    /// <summary>The font of immediate-mode labels; the machine's default font unless set.</summary>
+    public Font? LabelFont
+    {
+        get
+        {
+            if (!labelFontChosen) { labelFont = SystemFonts.Default; labelFontChosen = true; }
+            return labelFont;
+        }
+        set { labelFont = value; labelFontChosen = true; }
+    }
+
+    /// <summary>
+    /// Captures the screen to <paramref name="path"/> (PNG or JPEG by extension) at the end of this frame,
+    /// after everything was drawn. <paramref name="completed"/> hears success or the reason of failure.
+    /// </summary>
+    public CaptureRequest RequestCapture(string path, Action<CaptureRequest>? completed = null)
+    {
+        GameEngine.AssertMainThread("capture the screen");
+        var request = new CaptureRequest(path, completed);
+        captures.Add(request);
+        return request;
+    }
+
+    public int PendingCaptures => captures.Count;
 
     internal void Draw(Action drawImmediate)
     {
@@ -44,11 +73,48 @@ public sealed class FrameRenderer(GameEngine engine)
 
         List.Layer = DrawList.ImmediateLayer;
         List.SortingOrder = 0;
-        drawImmediate();
+        ImmediateDraw.Begin(List, LabelFont);
+        try { drawImmediate(); }
+        finally { ImmediateDraw.End(); }
 
         List.Sort();
         device.Draw(List);
     }
 
-    internal void EndOfFrame() => engine.Backend.Device.EndFrame();
+    internal void EndOfFrame()
+    {
+        var device = engine.Backend.Device;
+        if (captures.Count > 0) ServeCaptures(device);
+        device.EndFrame();
+    }
+
+    private void ServeCaptures(IRenderDevice device)
+    {
+        // Completions may ask for more captures; those wait for the next frame.
+        (serving, captures) = (captures, serving);
+        bool read = false, havePixels = false;
+        int width = 0, height = 0;
+        byte[] rgba = [];
+        string failure = "";
+        foreach (var request in serving)
+        {
+            if (!ImageFile.IsSupported(request.Path))
+            {
+                request.Complete(false, $"'{request.Path}' is neither a .png nor a .jpg/.jpeg file name; name the file with one of these extensions");
+                continue;
+            }
+            if (!read) { havePixels = device.TryReadPixels(out width, out height, out rgba, out failure); read = true; }
+            if (!havePixels) { request.Complete(false, failure); continue; }
+            try
+            {
+                ImageFile.Write(request.Path, width, height, rgba);
+                request.Complete(true, "");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                request.Complete(false, $"cannot write the file: {ex.Message}");
+            }
+        }
+        serving.Clear();
+    }
 }

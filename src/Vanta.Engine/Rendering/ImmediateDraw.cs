@@ -1,0 +1,74 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// Drawing from a component's OnDrawImmediate, over everything else. Rectangles here are measured from
+/// the upper-left corner of the screen with y growing downwards, as immediate-mode UI is laid out;
+/// <see cref="Matrix"/> maps those coordinates before they reach the screen (a design-area placement
+/// sets it around its drawing). The matrix is reset to identity at the start of every frame's
+/// immediate-mode drawing. Only valid while the engine runs immediate-mode drawing.
+/// </summary>
+public static class ImmediateDraw
+{
+    private static readonly TextGenerator generator = new();
+    private static DrawList? target;
+    private static Font? font;
+
+    public static Matrix4x4 Matrix { get; set; } = Matrix4x4.identity;
+
+    /// <summary>Text in <paramref name="position"/>, anchored to its upper-left, wrapping at its width.</summary>
+    public static void Label(Rect position, string text, int fontSize, Color color)
+    {
+        var list = Target("Label");
+        if (font is null || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        var upward = new Rect(position.x, -position.yMax, position.width, position.height);
+        generator.Populate(text, new TextLayoutSettings(font, fontSize, color, upward));
+        var quads = generator.Vertices.ToArray();
+        for (int i = 0; i < quads.Length; i++)
+        {
+            var p = quads[i].position;
+            quads[i].position = ToScreen(list, p.x, -p.y);
+        }
+        list.AddQuads(quads, generator.Texture);
+    }
+
+    /// <summary>A filled rectangle of one colour.</summary>
+    public static void Box(Rect position, Color color)
+    {
+        var list = Target("Box");
+        Color32 c = color;
+        Span<UIVertex> quad =
+        [
+            Corner(list, position.xMin, position.yMin, c),
+            Corner(list, position.xMax, position.yMin, c),
+            Corner(list, position.xMax, position.yMax, c),
+            Corner(list, position.xMin, position.yMax, c),
+        ];
+        list.AddQuads(quad, null);
+    }
+
+    internal static void Begin(DrawList list, Font? labelFont)
+    {
+        target = list;
+        font = labelFont;
+        Matrix = Matrix4x4.identity;
+    }
+
+    internal static void End() => target = null;
+
+    private static DrawList Target(string what) => target ??
+        throw new InvalidOperationException($"ImmediateDraw.{what} draws only during immediate-mode drawing; call it from OnDrawImmediate");
+
+    private static UIVertex Corner(DrawList list, float x, float y, Color32 color)
+    {
+        var v = UIVertex.simpleVert;
+        v.position = ToScreen(list, x, y);
+        v.color = color;
+        return v;
+    }
+
+    private static Vector3 ToScreen(DrawList list, float x, float y)
+    {
+        var placed = Matrix.MultiplyPoint3x4(new Vector3(x, y, 0));
+        return new Vector3(placed.x, list.ScreenHeight - placed.y, 0);
+    }
+}

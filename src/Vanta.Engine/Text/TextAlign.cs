@@ -1,0 +1,15 @@
+namespace Vanta.Engine;
+
+/// <summary>Where text sits in its rectangle: one of nine anchors, vertical part first.</summary>
+public enum TextAlign
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
