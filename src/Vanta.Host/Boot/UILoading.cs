@@ -1,4 +1,4 @@
-using Vanta.Engine;
+using System.Runtime.CompilerServices;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Boot;
@@ -9,20 +9,22 @@ namespace Vanta.Host.Boot;
 /// </summary>
 public class UILoading : ComponentSingleton<UILoading>
 {
-    public void OnExtractStart(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnExtractStart));
-    public void OnExtractProgress(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnExtractProgress));
-    public void OnExtractFinish(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnExtractFinish));
-    public void OnLoadingStart(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnLoadingStart));
-    public void OnLoadingProgress(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnLoadingProgress));
-    public void OnLoadingFinish(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(OnLoadingFinish));
-    public void Hide() => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(Hide));
-    public void UpdateCheck(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateCheck));
-    public void UpdateStart(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateStart));
-    public void UpdateAsset(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateAsset));
-    public void UpdateAssetFinish() => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateAssetFinish));
-    public void UpdateAsk(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateAsk));
-    public void UpdateProgress(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateProgress));
-    public void UpdateDownload(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateDownload));
-    public void UpdateFailure(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateFailure));
-    public void UpdateFinish(string text) => NotBuiltYet.Report(nameof(UILoading) + "." + nameof(UpdateFinish));
+    public void OnExtractStart(string text) => NotBuilt();
+    public void OnExtractProgress(string text) => NotBuilt();
+    public void OnExtractFinish(string text) => NotBuilt();
+    public void OnLoadingStart(string text) => NotBuilt();
+    public void OnLoadingProgress(string text) => NotBuilt();
+    public void OnLoadingFinish(string text) => NotBuilt();
+    public void Hide() => NotBuilt();
+    public void UpdateCheck(string text) => NotBuilt();
+    public void UpdateStart(string text) => NotBuilt();
+    public void UpdateAsset(string text) => NotBuilt();
+    public void UpdateAssetFinish() => NotBuilt();
+    public void UpdateAsk(string text) => NotBuilt();
+    public void UpdateProgress(string text) => NotBuilt();
+    public void UpdateDownload(string text) => NotBuilt();
+    public void UpdateFailure(string text) => NotBuilt();
+    public void UpdateFinish(string text) => NotBuilt();
+
+    private static void NotBuilt([CallerMemberName] string member = "") => NotBuiltYet.Report(nameof(UILoading) + "." + member);
 }
