@@ -65,7 +65,7 @@ public abstract class Graphic : Component
     internal void RebuildIfNeeded()
     {
         var rect = LayoutRect.Rect;
-        if (!verticesDirty && rect == builtRect) return;
+        if (!verticesDirty && rect == builtRect && !IsMeshStale()) return;
         verticesDirty = false;
         builtRect = rect;
         try { OnPopulateMesh(mesh); }
@@ -75,6 +75,9 @@ public abstract class Graphic : Component
             Log.Exception(ex, $"{GetType().Name} mesh on '{SceneObject.Name}'");
         }
     }
+
+    /// <summary>Whether the mesh went stale for a reason of the graphic's own (text: a rebuilt font texture).</summary>
+    protected virtual bool IsMeshStale() => false;
 
     /// <summary>
     /// Adds a quad from lower-left, upper-left, upper-right, lower-right. Vertex colours are multiplied by

@@ -63,6 +63,9 @@ public sealed class UICanvas : Component, IFrameDrawer
         drawItems.Clear();
         Collect(drawItems);
         if (ActiveCamera is { } cam && !cam.SeesLayer(SceneObject.Layer)) return;
+        // A text that brings new glyphs may rebuild its font's texture, which makes texts built before
+        // it this frame stale: build everything first, then once more for those, then draw.
+        foreach (var item in drawItems) item.Graphic.RebuildIfNeeded();
         var backend = GameEngine.Current.Backend;
         float hw = backend.ScreenWidth * 0.5f, hh = backend.ScreenHeight * 0.5f;
         foreach (var item in drawItems)
