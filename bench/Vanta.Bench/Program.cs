@@ -8,5 +8,21 @@ namespace Vanta.Bench;
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Suites chosen by a first argument, e.g. `-- lua --job short`; the rest go to BenchmarkDotNet.</summary>
+    private static readonly Dictionary<string, Type[]> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["lua"] = [typeof(Lua.LuaBoundaryBenchmark)],
+    };
+
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && Suites.TryGetValue(args[0], out var suite))
+        {
+            var rest = args[1..];
+            if (!rest.Contains("--filter")) rest = [.. rest, "--filter", "*"];
+            BenchmarkSwitcher.FromTypes(suite).Run(rest);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }
