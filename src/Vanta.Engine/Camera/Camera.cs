@@ -48,6 +48,12 @@ public sealed class Camera : Component
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     protected override void OnEnable() => enabledCameras.Add(this);
+
+    // The camera that draws first clears the frame.
+    protected override void OnLateFrame()
+    {
+        if (ReferenceEquals(AllCameras.FirstOrDefault(), this)) GameEngine.Current.Renderer.ClearColor = ClearColor;
+    }
     protected override void OnDisable() => enabledCameras.Remove(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)

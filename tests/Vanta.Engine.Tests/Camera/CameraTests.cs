@@ -101,4 +101,20 @@ public class CameraTests
         Assert.Null(Vanta.Engine.Camera.Main);
         Assert.Equal([other], Vanta.Engine.Camera.AllCameras);
     }
+
+    [Fact]
+    public void The_lowest_depth_camera_clears_the_frame()
+    {
+        using var t = new TestEngine();
+        var back = MakeCamera(true, Vector3.zero, Vector3.zero);
+        back.ClearColor = Color.blue;
+        back.Depth = -1;
+        var front = MakeCamera(true, Vector3.zero, Vector3.zero);
+        front.ClearColor = Color.red;
+        t.Step();
+        Assert.Equal(Color.blue, t.Engine.Renderer.ClearColor);
+        back.Enabled = false;
+        t.Step();
+        Assert.Equal(Color.red, t.Engine.Renderer.ClearColor);
+    }
 }

@@ -1,0 +1,19 @@
+namespace Vanta.Engine;
+
+/// <summary>Joins the UI and camera component types to the engine's name table, so templates and scripts find them by name.</summary>
+public static class UIComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<LayoutRect>();
+        ComponentRegistry.Register<UICanvas>();
+        ComponentRegistry.Register<Image>();
+        ComponentRegistry.Register<Text>();
+        ComponentRegistry.Register<Button>();
+        ComponentRegistry.Register<CanvasGroup>();
+        ComponentRegistry.Register<ClipRegion>();
+        ComponentRegistry.Register<GridLayout>();
+        ComponentRegistry.Register<EventSystem>();
+        ComponentRegistry.Register<Camera>();
+    }
+}
