@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vanta.Engine.Backends.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable raylib window (540 × 1080 unless asked otherwise), the mouse as the
+/// pointer (y turned to count from the bottom), mouse buttons, keys, the wheel as the
+/// "Mouse ScrollWheel" axis, the close button as <see cref="CloseRequested"/>, and GPU drawing.
+/// Escape is left to the game as the back key instead of closing the window. A minimised window
+/// reports 0 × 0; the screen keeps its last real size then. Audio lives elsewhere.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 1080;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly bool[] buttons = new bool[3];
+    private readonly List<KeyCode> held = [];
+    private RaylibRenderDevice? device;
+    private int width = DefaultWidth, height = DefaultHeight;
+
+    public string Name => "raylib";
+    public bool HasWindow => true;
+    public bool UsesManualClock => false;
+    public bool IsOpen => device is not null;
+
+    public int ScreenWidth { get { TrackSize(); return width; } }
+    public int ScreenHeight { get { TrackSize(); return height; } }
+    public bool CloseRequested => IsOpen && RL.WindowShouldClose();
+    public bool IsFocused => !IsOpen || RL.IsWindowFocused();
+    public double RealTimeSeconds => clock.Elapsed.TotalSeconds;
+
+    public IRenderDevice Device => device ?? throw new InvalidOperationException("the window is not open yet; call Open first");
+
+    /// <summary>Opens the window; a size of 0 or less takes the default. Fails with advice when there is no display.</summary>
+    public void Open(int requestedWidth, int requestedHeight, string title)
+    {
+        if (IsOpen) return;
+        width = requestedWidth > 0 ? requestedWidth : DefaultWidth;
+        height = requestedHeight > 0 ? requestedHeight : DefaultHeight;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (no display found); run with --headless, or under xvfb-run on a machine without a screen");
+        RL.SetExitKey(KeyboardKey.Null);
+        device = new RaylibRenderDevice();
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (!IsOpen) return;
+        var mouse = RL.GetMousePosition();
+        buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        held.Clear();
+        foreach (var (key, windowKey) in RaylibKeys.Map)
+            if (RL.IsKeyDown(windowKey)) held.Add(key);
+        input.Update(new Vector2(mouse.X, ScreenHeight - mouse.Y), buttons, held, RL.GetMouseWheelMove());
+    }
+
+    public void WaitUntil(double realTimeSeconds)
+    {
+        double wait = realTimeSeconds - RealTimeSeconds;
+        if (wait > 0) RL.WaitTime(wait);
+    }
+
+    public void Dispose()
+    {
+        if (device is null) return;
+        device.Dispose();
+        device = null;
+        RL.CloseWindow();
+    }
+
+    private void TrackSize()
+    {
+        if (!IsOpen) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w > 0 && h > 0 && !RL.IsWindowMinimized()) { width = w; height = h; }
+    }
+}

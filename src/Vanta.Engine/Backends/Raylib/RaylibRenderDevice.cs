@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Vanta.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the frame's list through raylib's batching layer: a y-up pixel projection, one triangle run
+/// per command (runs that share a texture and clip go out in one batch), scissor for clip rectangles.
+/// Textures upload from their CPU pixels on first use and again when their revision changes; an
+/// unloaded texture's GPU copy is freed at the start of the next frame, on the thread that owns GL.
+/// </summary>
+internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
+{
+    private readonly ConcurrentQueue<uint> doomed = new();
+    private int width, height;
+
+    public RaylibRenderDevice() => Texture.Unloaded += OnTextureUnloaded;
+
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        FreeDoomed();
+        width = RL.GetScreenWidth();
+        height = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        Color32 c = clear;
+        RL.ClearBackground(new Raylib_cs.Color(c.r, c.g, c.b, c.a));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Lower-left origin flips the winding of every mesh; nothing 2D needs culling anyway.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void Draw(DrawList list)
+    {
+        DrawCalls = 0;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        Rect? clip = null;
+        uint texture = uint.MaxValue;
+        foreach (var command in list.Commands)
+        {
+            if (command.Texture is { IsDestroyed: true }) continue;
+            uint id = command.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(command.Texture);
+            if (command.Clip != clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                DrawCalls++;
+                clip = command.Clip;
+                ApplyClip(clip);
+            }
+            if (id != texture) { texture = id; DrawCalls++; }
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < command.IndexCount; i += 3)
+            {
+                Rlgl.CheckRenderBatchLimit(3);
+                for (int k = 0; k < 3; k++)
+                {
+                    var v = vertices[command.VertexStart + indices[command.IndexStart + i + k]];
+                    Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                    // Engine uvs count from the texture's bottom row; GL's first row is the image's top.
+                    Rlgl.TexCoord2f(v.uv0.x, 1f - v.uv0.y);
+                    Rlgl.Vertex2f(v.position.x, v.position.y);
+                }
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (clip is not null) Rlgl.DisableScissorTest();
+    }
+
+    public unsafe bool TryReadPixels(out int w, out int h, out byte[] rgba, out string failure)
+    {
+        Rlgl.DrawRenderBatchActive();
+        w = RL.GetRenderWidth();
+        h = RL.GetRenderHeight();
+        rgba = [];
+        failure = "";
+        if (w <= 0 || h <= 0)
+        {
+            failure = "the window has no visible area (minimised?); restore it and capture again";
+            return false;
+        }
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null)
+        {
+            failure = "the graphics driver returned no pixels";
+            return false;
+        }
+        try { rgba = new ReadOnlySpan<byte>(pixels, w * h * 4).ToArray(); }
+        finally { RL.MemFree(pixels); }
+        return true;
+    }
+
+    public void EndFrame() => RL.EndDrawing();
+
+    public void Dispose()
+    {
+        Texture.Unloaded -= OnTextureUnloaded;
+        FreeDoomed();
+    }
+
+    private unsafe uint Upload(Texture texture)
+    {
+        if (texture.DeviceHandle is GpuTexture gpu)
+        {
+            if (gpu.Revision != texture.Revision)
+            {
+                fixed (byte* p = texture.Pixels)
+                    Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                gpu.Revision = texture.Revision;
+            }
+            return gpu.Id;
+        }
+        uint id;
+        fixed (byte* p = texture.Pixels)
+            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            Log.Warning($"texture '{texture.Name}' ({texture.Width} × {texture.Height}) could not be uploaded; it draws white");
+            return Rlgl.GetTextureIdDefault();
+        }
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        texture.DeviceHandle = new GpuTexture(id, texture.Revision);
+        return id;
+    }
+
+    private void ApplyClip(Rect? clip)
+    {
+        if (clip is not { } r)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // Scissor counts framebuffer pixels from the lower-left, as our coordinates do; scale for high-DPI screens.
+        float sx = width > 0 ? RL.GetRenderWidth() / (float)width : 1f;
+        float sy = height > 0 ? RL.GetRenderHeight() / (float)height : 1f;
+        int x0 = (int)MathF.Floor(r.xMin * sx), y0 = (int)MathF.Floor(r.yMin * sy);
+        int x1 = (int)MathF.Ceiling(r.xMax * sx), y1 = (int)MathF.Ceiling(r.yMax * sy);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void OnTextureUnloaded(Texture texture)
+    {
+        if (texture.DeviceHandle is not GpuTexture gpu) return;
+        texture.DeviceHandle = null;
+        doomed.Enqueue(gpu.Id);
+    }
+
+    private void FreeDoomed()
+    {
+        while (doomed.TryDequeue(out uint id)) Rlgl.UnloadTexture(id);
+    }
+}
