@@ -1,3 +1,5 @@
+using Vanta.Engine;
+
 namespace Vanta.Host.Boot;
 
 /// <summary>
@@ -49,7 +51,7 @@ public static class AppConst
     public static AppSettings Settings { get; private set; } = new();
 
     /// <summary>The application data directory followed by "/".</summary>
-    public static string FrameworkRoot => DirectoryWithSlash(Settings.ApplicationDataDirectory);
+    public static string FrameworkRoot => DirectoryWithSlash(Application.DataDirectory);
 
     /// <summary>Takes the App's settings; runs once at start, before the start scene is built.</summary>
     public static void Configure(AppSettings settings)

@@ -1,8 +1,9 @@
 namespace Vanta.Host.Boot;
 
 /// <summary>
-/// What the App supplies at start from its settings file and command line. The descrambling key and the
-/// analytics key are secrets: <see cref="ToString"/> never shows them.
+/// What the App supplies at start from its settings file and command line (directories, platform and
+/// device model reach the engine's Application instead). The descrambling key and the analytics key are
+/// secrets: <see cref="ToString"/> never shows them.
 /// </summary>
 public sealed class AppSettings
 {
@@ -17,21 +18,9 @@ public sealed class AppSettings
     /// <summary>The public key that signs update lists (PEM text), empty when lists are not signed.</summary>
     public string UpdateListPublicKey { get; init; } = "";
 
-    /// <summary>The writable data directory.</summary>
-    public string DataDirectory { get; init; } = "";
-
-    /// <summary>The application data directory: where the package's shipped files lie.</summary>
-    public string ApplicationDataDirectory { get; init; } = "";
-
-    public AppPlatform Platform { get; init; } = AppPlatform.Desktop;
-
-    /// <summary>The device model the notch queries look at.</summary>
-    public string DeviceModel { get; init; } = "";
-
     /// <summary>False skips the update check (the App's --no-update).</summary>
     public bool UpdateEnabled { get; init; } = true;
 
     public override string ToString() =>
-        $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, DataDirectory = {DataDirectory}, ApplicationDataDirectory = {ApplicationDataDirectory}, " +
-        $"Platform = {Platform}, DeviceModel = {DeviceModel}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
+        $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
 }

@@ -60,7 +60,7 @@ public static class QzUtil
         return Vector2.zero;
     }
 
-    public static string CurrentDeviceModel() => AppConst.Settings.DeviceModel;
+    public static string CurrentDeviceModel() => Application.DeviceModel;
 
     public static bool Flag_ExternScreen()
     {
@@ -95,6 +95,12 @@ public static class QzUtil
         return grid.CellToLocal(hang, lie);
     }
 
+    /// <summary>Opens <paramref name="url"/> through the engine, which accepts only absolute http and https links.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (url != "") Application.OpenURL(url);
+    }
+
     public static void BTLog(string file, string text, object?[]? args) { }
 
     public static void BTLogPos(string file, string text, object?[]? args) { }
@@ -109,8 +115,8 @@ public static class QzUtil
         return false;
     }
 
-    private static int ScreenWidth => GameEngine.Current.Backend.ScreenWidth;
-    private static int ScreenHeight => GameEngine.Current.Backend.ScreenHeight;
+    private static int ScreenWidth => Screen.Width;
+    private static int ScreenHeight => Screen.Height;
 
     internal static void ResetForTests()
     {

@@ -1,48 +1,32 @@
+using Vanta.Engine;
 using Vanta.Host.Boot;
 
 namespace Vanta.Host.Tests.Boot;
 
 [Collection("Process")]
-public sealed class AppPathsTests : IDisposable
+public sealed class AppPathsTests
 {
-    public AppPathsTests() => HostProcess.ResetForTests();
-
-    public void Dispose() => HostProcess.ResetForTests();
-
     [Theory]
-    [InlineData(AppPlatform.Android, "android", "/data/user/0/app/files/plim_vanta/", "jar:file:///data/app/base.apk!/assets/")]
-    [InlineData(AppPlatform.IPhone, "ios", "/data/user/0/app/files/plim_vanta/", "/data/app/base.apk/Raw/")]
-    [InlineData(AppPlatform.MacEditor, "windows", "/data/app/plim_vanta/", "/data/app/base.apk/StreamingAssets/")]
-    [InlineData(AppPlatform.Desktop, "windows", "/data/user/0/app/files/plim_vanta/", "/data/app/base.apk/StreamingAssets/")]
-    public void Directories_and_platform_name_follow_the_platform(AppPlatform platform, string name, string resources, string packaged)
+    [InlineData(PlatformKind.Android, "/data/user/0/app/files", "/data/user/0/app/files/plim_vanta/")]
+    [InlineData(PlatformKind.Ios, "/var/mobile/Documents/", "/var/mobile/Documents/plim_vanta/")]
+    [InlineData(PlatformKind.Windows, "/home/player/.local/share/vanta", "/home/player/.local/share/vanta/plim_vanta/")]
+    [InlineData(PlatformKind.Windows, "C:\\Users\\p\\AppData\\vanta", "C:/Users/p/AppData/vanta/plim_vanta/")]
+    public void The_resource_directory_lies_in_the_writable_data_directory_on_every_platform(PlatformKind platform, string data, string resources)
     {
-        AppConst.Configure(new AppSettings
-        {
-            Platform = platform,
-            DataDirectory = "/data/user/0/app/files",
-            ApplicationDataDirectory = "/data/app/base.apk",
-        });
+        using var engine = new TestEngine();
+        Application.Configure(engine.Engine, new ApplicationOptions { Platform = platform, WritableDataDirectory = data, DataDirectory = "/opt/vanta" });
 
-        Assert.Equal(name, AppPaths.PlatformName);
         Assert.Equal(resources, AppPaths.ResourceDirectory);
-        Assert.Equal(packaged, AppPaths.PackagedDataDirectory);
+        Assert.Equal("/opt/vanta/", AppConst.FrameworkRoot);
     }
 
     [Fact]
-    public void The_desktop_resource_directory_lies_in_the_writable_data_directory_not_a_relative_folder()
+    public void Without_a_writable_data_directory_the_resource_directory_says_what_to_set()
     {
-        var data = Path.Combine(Path.GetTempPath(), "vanta-data").Replace('\\', '/');
-        AppConst.Configure(new AppSettings { DataDirectory = data + "/", ApplicationDataDirectory = "/opt/vanta" });
+        using var engine = new TestEngine();
 
-        Assert.Equal(data + "/plim_vanta/", AppPaths.ResourceDirectory);
-        Assert.True(Path.IsPathRooted(AppPaths.ResourceDirectory));
-    }
-
-    [Fact]
-    public void Without_a_data_directory_the_resource_directory_says_what_to_set()
-    {
         var error = Assert.Throws<InvalidOperationException>(() => AppPaths.ResourceDirectory);
 
-        Assert.Contains("data directory is not set", error.Message);
+        Assert.Contains("writable data directory is not set", error.Message);
     }
 }

@@ -39,7 +39,6 @@ public sealed class AppSettingsTests : IDisposable
             DescramblingKey = "abcde",
             AnalyticsKey = "a-key",
             UpdateEnabled = false,
-            ApplicationDataDirectory = "/opt/vanta/data/",
         };
 
         AppConst.Configure(settings);
@@ -47,7 +46,6 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal("abcde", AppConst.password);
         Assert.Equal("a-key", AppConst.AnalyticsKey);
         Assert.False(AppConst.IsUpdate);
-        Assert.Equal("/opt/vanta/data/", AppConst.FrameworkRoot);
         Assert.DoesNotContain("abcde", settings.ToString());
         Assert.DoesNotContain("a-key", settings.ToString());
     }

@@ -120,7 +120,7 @@ public sealed class StartUpTests
     public void Start_up_never_writes_the_keys_to_the_log()
     {
         using var engine = new TestEngine();
-        AppConst.Configure(new AppSettings { DescramblingKey = "qzkey", AnalyticsKey = "analytics-secret", DataDirectory = "/tmp/d" });
+        AppConst.Configure(new AppSettings { DescramblingKey = "qzkey", AnalyticsKey = "analytics-secret" });
         using var log = LogCapture.Start();
 
         StartScene.Start(engine);

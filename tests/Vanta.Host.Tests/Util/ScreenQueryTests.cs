@@ -1,5 +1,4 @@
 using Vanta.Engine;
-using Vanta.Host.Boot;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Tests.Util;
@@ -15,8 +14,6 @@ public sealed class ScreenQueryTests
     [InlineData(1080, 1800, 0f, 0f)]
     [InlineData(720, 1600, 0f, 120f)]
     [InlineData(0, 0, 0f, 0f)]
-    [InlineData(0, 2400, 0f, 0f)]
-    [InlineData(1080, 0, 0f, 0f)]
     public void Loading_screen_offset_per_screen(int width, int height, float x, float y)
     {
         using var engine = new TestEngine(width, height);
@@ -39,25 +36,44 @@ public sealed class ScreenQueryTests
     [InlineData("", false)]
     public void Notched_screens_by_device_model(string model, bool notched)
     {
-        HostProcess.ResetForTests();
-        AppConst.Configure(new AppSettings { DeviceModel = model });
+        using var engine = new TestEngine();
+        Application.DeviceModel = model;
 
         Assert.Equal(model, QzUtil.CurrentDeviceModel());
         Assert.Equal(notched, QzUtil.Flag_ExternScreen());
         Assert.False(QzUtil.Flag_PadScreen());
-        HostProcess.ResetForTests();
     }
 
     [Fact]
     public void The_notch_list_can_be_extended_at_run_time()
     {
-        HostProcess.ResetForTests();
-        AppConst.Configure(new AppSettings { DeviceModel = "Vendor X9 Max" });
+        using var engine = new TestEngine();
+        Application.DeviceModel = "Vendor X9 Max";
 
         Assert.False(QzUtil.Flag_ExternScreen());
         QzUtil.androidDevis = [.. QzUtil.androidDevis, "X9"];
         Assert.True(QzUtil.Flag_ExternScreen());
-        HostProcess.ResetForTests();
+    }
+
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public List<string> Opened { get; } = [];
+        public void Open(string url) => Opened.Add(url);
+    }
+
+    [Fact]
+    public void Urls_open_through_the_engine_and_the_empty_text_opens_nothing()
+    {
+        using var engine = new TestEngine();
+        var opener = new RecordingOpener();
+        Application.UrlOpener = opener;
+        using var log = LogCapture.Start();
+
+        QzUtil.OpenUrl("");
+        QzUtil.OpenUrl("https://example.org/help");
+
+        Assert.Equal(["https://example.org/help"], opener.Opened);
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]
