@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Vanta.Engine;
+
+/// <summary>
+/// Assets left behind by bundles unloaded without their objects. A sweep frees the textures and clips
+/// among them that nothing holds any more: no open bundle, and no field of a live component (directly,
+/// through a sprite or material, or as an element of an array, list or dictionary field).
+/// </summary>
+internal static class UnusedAssets
+{
+    private static readonly List<Asset> orphans = [];
+    private static readonly Dictionary<Type, FieldInfo[]> fieldsByType = [];
+
+    public static int Count => orphans.Count;
+
+    public static void Adopt(IEnumerable<Asset> assets) => orphans.AddRange(assets);
+
+    public static int Sweep(IEnumerable<Bundle> openBundles)
+    {
+        GameEngine.AssertMainThread("unload unused assets");
+        var held = new HashSet<Asset>(ReferenceEqualityComparer.Instance);
+        foreach (var b in openBundles)
+            foreach (var a in b.LoadedAssets) Hold(held, a);
+        foreach (var obj in GameEngine.Current.Scenes.AllObjects())
+            foreach (var c in obj.Components)
+                if (!c.IsDestroyed) HoldFields(held, c);
+
+        int freed = 0;
+        foreach (var a in orphans)
+        {
+            if (a.IsDestroyed || held.Contains(a) || a is not (Texture or AudioClip)) continue;
+            a.Unload();
+            freed++;
+        }
+        // Sprites and materials over a freed texture cannot draw any more; they go too.
+        foreach (var a in orphans)
+            if (a is Sprite { Texture.IsDestroyed: true } || a is Material { MainTexture.IsDestroyed: true }) a.Unload();
+        orphans.RemoveAll(a => a.IsDestroyed);
+        return freed;
+    }
+
+    private static void HoldFields(HashSet<Asset> held, Component c)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            switch (f.GetValue(c))
+            {
+                case Asset a: Hold(held, a); break;
+                case IDictionary d:
+                    foreach (var v in d.Values) if (v is Asset da) Hold(held, da);
+                    break;
+                case IEnumerable items and not string:
+                    foreach (var v in items) if (v is Asset ia) Hold(held, ia);
+                    break;
+            }
+        }
+    }
+
+    private static void Hold(HashSet<Asset> held, Asset a)
+    {
+        if (!held.Add(a)) return;
+        switch (a)
+        {
+            case Sprite s: held.Add(s.Texture); break;
+            case Material { MainTexture: { } t }: held.Add(t); break;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        if (fieldsByType.TryGetValue(type, out var cached)) return cached;
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (CanHoldAsset(f.FieldType)) list.Add(f);
+        return fieldsByType[type] = [.. list];
+    }
+
+    private static bool CanHoldAsset(Type t)
+    {
+        if (t == typeof(object) || typeof(Asset).IsAssignableFrom(t)) return true;
+        if (t == typeof(string) || !typeof(IEnumerable).IsAssignableFrom(t)) return false;
+        // Collections of numbers or vectors cannot hold an asset; skip enumerating them.
+        if (t.IsArray) return !t.GetElementType()!.IsValueType;
+        return !t.IsGenericType || t.GetGenericArguments().Any(static a => !a.IsValueType);
+    }
+}

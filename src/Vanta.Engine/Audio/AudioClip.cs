@@ -1,0 +1,82 @@
+namespace Vanta.Engine;
+
+/// <summary>
+/// A sound held as its encoded file (WAV or OGG) until <see cref="LoadAudioData"/> decodes it on a worker
+/// thread. <see cref="LoadState"/> may be read from any thread; the samples are there once it says Loaded.
+/// </summary>
+public sealed class AudioClip : Asset
+{
+    private readonly byte[]? encoded;
+    private readonly object gate = new();
+    private volatile PcmData? pcm;
+    private volatile int state;
+    private Task? loading;
+
+    /// <summary>Raised once when the clip is unloaded, so the audio device can free its copy.</summary>
+    public static event Action<AudioClip>? Unloaded;
+
+    /// <summary>A clip from an encoded WAV or OGG file; its data is not decoded yet.</summary>
+    public AudioClip(string name, byte[] encodedFile)
+    {
+        Name = name;
+        encoded = encodedFile;
+    }
+
+    /// <summary>A clip from samples already decoded (generated tones, tests).</summary>
+    public AudioClip(string name, PcmData samples)
+    {
+        Name = name;
+        pcm = samples;
+        state = (int)AudioLoadState.Loaded;
+        loading = Task.CompletedTask;
+    }
+
+    public AudioLoadState LoadState => (AudioLoadState)state;
+
+    /// <summary>The decoded samples; null until loaded.</summary>
+    public PcmData? Data => pcm;
+
+    /// <summary>Length in seconds; 0 until loaded.</summary>
+    public float Length => pcm?.Seconds ?? 0;
+
+    public int Channels => pcm?.Channels ?? 0;
+    public int Frequency => pcm?.SampleRate ?? 0;
+
+    /// <summary>Backend-owned playback resource; null until a device prepares the clip.</summary>
+    public object? DeviceHandle { get; set; }
+
+    /// <summary>Starts decoding on a worker thread unless it has started already; the task ends when the state is Loaded or Failed.</summary>
+    public Task LoadAudioData()
+    {
+        lock (gate)
+        {
+            if (loading is not null) return loading;
+            if (IsDestroyed) return Task.CompletedTask;
+            state = (int)AudioLoadState.Loading;
+            var bytes = encoded!;
+            return loading = Task.Run(() => Decode(bytes));
+        }
+    }
+
+    private void Decode(byte[] bytes)
+    {
+        try
+        {
+            pcm = AudioDecoder.Decode(Name, bytes);
+            state = (int)AudioLoadState.Loaded;
+        }
+        catch (Exception ex)
+        {
+            state = (int)AudioLoadState.Failed;
+            string reason = ex.Message;
+            if (GameEngine.HasCurrent) GameEngine.Current.MainThread.Post(() => Log.Error(reason));
+        }
+    }
+
+    protected override void OnUnload()
+    {
+        Unloaded?.Invoke(this);
+        pcm = null;
+        state = (int)AudioLoadState.NotLoaded;
+    }
+}
