@@ -7,8 +7,7 @@ namespace Vanta.Host.Data.Json;
 
 /// <summary>
 /// Builds <see cref="JsonData"/> trees with the standard UTF-8 reader, classifying each number from
-/// its text. Member names repeat across the elements of a table, so they are shared through a
-/// small cache instead of being decoded again for every element.
+/// its text.
 /// </summary>
 internal static class JsonDataReader
 {
@@ -32,43 +31,25 @@ internal static class JsonDataReader
     private static JsonData Parse(ReadOnlySpan<byte> utf8)
     {
         var reader = new Utf8JsonReader(utf8, Options);
-        var names = new NameCache();
-        var open = new Stack<JsonData>();
-        var pendingNames = new Stack<string?>();
-        string? name = null;
-        JsonData? root = null;
+        var names = new JsonNameCache();
+        var builder = new JsonTreeBuilder();
         try
         {
             while (reader.Read())
             {
-                JsonData value;
                 switch (reader.TokenType)
                 {
-                    case JsonTokenType.PropertyName:
-                        name = names.Get(ref reader);
-                        continue;
-                    case JsonTokenType.StartObject:
-                    case JsonTokenType.StartArray:
-                        var container = reader.TokenType == JsonTokenType.StartObject ? JsonData.NewObject() : JsonData.NewArray();
-                        Attach(open, name, container, ref root);
-                        open.Push(container);
-                        pendingNames.Push(name);
-                        name = null;
-                        continue;
+                    case JsonTokenType.PropertyName: builder.Name(names.Get(ref reader)); break;
+                    case JsonTokenType.StartObject: builder.Open(isObject: true); break;
+                    case JsonTokenType.StartArray: builder.Open(isObject: false); break;
                     case JsonTokenType.EndObject:
-                    case JsonTokenType.EndArray:
-                        open.Pop();
-                        pendingNames.Pop();
-                        continue;
-                    case JsonTokenType.String: value = JsonData.FromString(reader.GetString()!); break;
-                    case JsonTokenType.Number: value = ReadNumber(ref reader); break;
-                    case JsonTokenType.True: value = JsonData.FromBoolean(true); break;
-                    case JsonTokenType.False: value = JsonData.FromBoolean(false); break;
-                    case JsonTokenType.Null: value = JsonData.Null; break;
-                    default: continue;
+                    case JsonTokenType.EndArray: builder.Close(); break;
+                    case JsonTokenType.String: builder.Value(JsonData.FromString(reader.GetString()!)); break;
+                    case JsonTokenType.Number: builder.Value(ReadNumber(ref reader)); break;
+                    case JsonTokenType.True: builder.Value(JsonData.FromBoolean(true)); break;
+                    case JsonTokenType.False: builder.Value(JsonData.FromBoolean(false)); break;
+                    case JsonTokenType.Null: builder.Value(JsonData.Null); break;
                 }
-                Attach(open, name, value, ref root);
-                name = null;
             }
         }
         catch (JsonException e)
@@ -76,19 +57,7 @@ internal static class JsonDataReader
             throw new FormatException(
                 $"JSON text is not valid at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}: {e.Message} Fix the text and load it again.", e);
         }
-        return root ?? throw new FormatException("JSON text is empty; it must hold one JSON value.");
-    }
-
-    private static void Attach(Stack<JsonData> open, string? name, JsonData value, ref JsonData? root)
-    {
-        if (open.Count == 0)
-        {
-            root = value;
-            return;
-        }
-        var parent = open.Peek();
-        if (parent.Kind == JsonKind.Object) parent.Set(name!, value); // a repeated member: the last one wins
-        else parent.Add(value);
+        return builder.Root ?? throw new FormatException("JSON text is empty; it must hold one JSON value.");
     }
 
     private static JsonData ReadNumber(ref Utf8JsonReader reader)
@@ -101,33 +70,5 @@ internal static class JsonDataReader
         }
         if (Utf8Parser.TryParse(raw, out double d, out var used) && used == raw.Length) return JsonData.FromReal(d);
         return JsonData.FromReal(reader.GetDouble());
-    }
-
-    /// <summary>Remembers decoded member names by their UTF-8 bytes, for the length of one parse.</summary>
-    private sealed class NameCache
-    {
-        private const int Slots = 256;
-        private const int MaxCachedLength = 48;
-        private readonly byte[]?[] keys = new byte[Slots][];
-        private readonly string?[] values = new string[Slots];
-
-        public string Get(ref Utf8JsonReader reader)
-        {
-            var raw = reader.ValueSpan;
-            if (reader.ValueIsEscaped || raw.Length > MaxCachedLength) return reader.GetString()!;
-            var slot = (int)((uint)Hash(raw) % Slots);
-            if (keys[slot] is { } known && raw.SequenceEqual(known)) return values[slot]!;
-            var text = Encoding.UTF8.GetString(raw);
-            keys[slot] = raw.ToArray();
-            values[slot] = text;
-            return text;
-        }
-
-        private static int Hash(ReadOnlySpan<byte> raw)
-        {
-            var h = 17;
-            foreach (var b in raw) h = h * 31 + b;
-            return h ^ raw.Length;
-        }
     }
 }
