@@ -1,0 +1,6 @@
+namespace Vanta.Engine.Tests.Templates;
+
+public sealed class MarkerProbe : Component
+{
+    public string Label = "";
+}
