@@ -36,6 +36,7 @@ public sealed class ScreenCaptureTests : IDisposable
     private sealed class PictureDevice(int width, int height) : IRenderDevice
     {
         public List<string> Calls { get; } = [];
+        public string Failure = "";
         public void BeginFrame(Color clear) => Calls.Add("begin");
         public void Draw(DrawList list) => Calls.Add("draw");
         public void EndFrame() => Calls.Add("end");
@@ -43,8 +44,9 @@ public sealed class ScreenCaptureTests : IDisposable
         public bool TryReadPixels(out int w, out int h, out byte[] rgba, out string failure)
         {
             Calls.Add("read");
-            (w, h, failure) = (width, height, "");
+            (w, h, failure) = (width, height, Failure);
             rgba = new byte[width * height * 4];
+            if (Failure.Length > 0) return false;
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {
@@ -74,21 +76,99 @@ public sealed class ScreenCaptureTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Headless_capture_completes_at_the_end_of_the_frame_with_the_reason_it_failed()
+    private sealed class Scene(Texture checker) : IFrameDrawer
     {
-        using var t = new TestEngine();
+        public int SortingOrder => 0;
+
+        public void Draw(DrawList list)
+        {
+            list.AddQuad(new Rect(10, 10, 40, 20), new Color32(255, 0, 0, 255));
+            list.AddQuad(new Rect(60, 10, 20, 20), new Color32(255, 255, 255, 255), checker);
+            list.PushClip(new Rect(0, 40, 50, 10));
+            list.AddQuad(new Rect(0, 35, 100, 20), new Color32(0, 0, 255, 128));
+            list.PopClip();
+        }
+    }
+
+    private static Color32 Pixel(Texture image, int x, int yFromBottom)
+    {
+        int i = ((image.Height - 1 - yFromBottom) * image.Width + x) * 4;
+        return new Color32(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
+    }
+
+    [Fact]
+    public void Headless_capture_paints_the_frame_on_the_cpu_at_the_end_of_the_frame()
+    {
+        using var t = new TestEngine(100, 60);
+        t.Engine.Renderer.ClearColor = Color.black;
+        // Rows top to bottom: the upper row white then black, the lower row black then white.
+        var checker = new Texture("checker", 2, 2, [255, 255, 255, 255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255, 255]);
+        t.Engine.Renderer.Add(new Scene(checker));
         var heard = new List<CaptureRequest>();
         var request = t.Engine.Renderer.RequestCapture(Path.Combine(folder, "shot.png"), heard.Add);
         Assert.False(request.IsComplete);
 
         t.Step();
-        Assert.True(request.IsComplete);
-        Assert.False(request.Succeeded);
-        Assert.Contains("headless", request.Failure);
+        Assert.True(request.Succeeded, request.Failure);
         Assert.Equal([request], heard);
+        var image = Texture.Decode("shot", File.ReadAllBytes(request.Path));
+        Assert.Equal((100, 60), (image.Width, image.Height));
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(image, 30, 20));
+        Assert.Equal(new Color32(0, 0, 0, 255), Pixel(image, 30, 5));
+        Assert.Equal(new Color32(255, 255, 255, 255), Pixel(image, 62, 27));
+        Assert.Equal(new Color32(0, 0, 0, 255), Pixel(image, 78, 27));
+        Assert.Equal(new Color32(0, 0, 0, 255), Pixel(image, 62, 12));
+        Assert.Equal(new Color32(255, 255, 255, 255), Pixel(image, 78, 12));
+        var blended = Pixel(image, 25, 45);
+        Assert.InRange(blended.b, 125, 131);
+        Assert.Equal(new Color32(0, 0, 0, 255), Pixel(image, 75, 45));
+        Assert.Equal(new Color32(0, 0, 0, 255), Pixel(image, 25, 37));
+
         t.Step();
         Assert.Single(heard);
+    }
+
+    private sealed class Caption : Component
+    {
+        protected override void OnDrawImmediate() => ImmediateDraw.Label(new Rect(0, 0, 200, 40), "Go 进球", 24, Color.white);
+    }
+
+    [Fact]
+    public void Immediate_labels_show_latin_and_chinese_at_the_upper_left()
+    {
+        using var t = new TestEngine(200, 100);
+        new SceneObject("caption").AddComponent<Caption>();
+        t.Step();
+        var request = t.Engine.Renderer.RequestCapture(Path.Combine(folder, "label.png"));
+        t.Step();
+        Assert.True(request.Succeeded, request.Failure);
+        var image = Texture.Decode("label", File.ReadAllBytes(request.Path));
+
+        int Lit(int x0, int x1, int y0, int y1)
+        {
+            int lit = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (Pixel(image, x, y).r > 128) lit++;
+            return lit;
+        }
+        // Rows counted from the bottom: the label's 40 pixels are rows 60..99.
+        Assert.True(Lit(0, 35, 60, 100) > 30, "the Latin letters are drawn");
+        Assert.True(Lit(40, 100, 60, 100) > 60, "the Chinese characters are drawn");
+        Assert.Equal(0, Lit(0, 200, 0, 55));
+    }
+
+    [Fact]
+    public void A_device_without_pixels_fails_the_capture_with_its_reason()
+    {
+        var backend = new PictureBackend(8, 8);
+        backend.Screen.Failure = "no pixels here";
+        using var engine = new GameEngine(backend);
+        var request = engine.Renderer.RequestCapture(Path.Combine(folder, "shot.png"));
+        engine.Step(1f / 30);
+        Assert.True(request.IsComplete);
+        Assert.False(request.Succeeded);
+        Assert.Equal("no pixels here", request.Failure);
         Assert.False(File.Exists(request.Path));
     }
 

@@ -1,24 +1,49 @@
 namespace Vanta.Engine.Backends.Headless;
 
-/// <summary>Draws nothing; counts frames and keeps the last frame's list so tests can see what was drawn.</summary>
+/// <summary>
+/// The headless screen: keeps the frame's list instead of drawing it, counts frames, and paints the
+/// list on the CPU only when a capture asks for pixels (so screenshots work without a window).
+/// </summary>
 public sealed class NullRenderDevice : IRenderDevice
 {
+    private DrawList? frame;
+    private Color clear;
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>Commands of the last frame, in drawing order.</summary>
     public IReadOnlyList<DrawCommand> LastCommands { get; private set; } = [];
 
-    public void BeginFrame(Color clear) { }
+    public void BeginFrame(Color clearColor)
+    {
+        clear = clearColor;
+        frame = null;
+    }
 
-    public void Draw(DrawList list) => LastCommands = [.. list.Commands];
+    public void Draw(DrawList list)
+    {
+        frame = list;
+        LastCommands = [.. list.Commands];
+    }
 
     public bool TryReadPixels(out int width, out int height, out byte[] rgba, out string failure)
     {
-        width = height = 0;
-        rgba = [];
-        failure = "the headless backend draws no pixels, so there is nothing to capture; run with a window to take screenshots";
-        return false;
+        width = frame?.ScreenWidth ?? 0;
+        height = frame?.ScreenHeight ?? 0;
+        failure = "";
+        if (frame is null || width <= 0 || height <= 0)
+        {
+            rgba = [];
+            failure = "nothing was drawn this frame, so there is nothing to capture";
+            return false;
+        }
+        rgba = CpuRasterizer.Render(frame, width, height, clear);
+        return true;
     }
 
-    public void EndFrame() => FramesDrawn++;
+    public void EndFrame()
+    {
+        frame = null;
+        FramesDrawn++;
+    }
 }

@@ -56,18 +56,25 @@ internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
                 ApplyClip(clip);
             }
             if (id != texture) { texture = id; DrawCalls++; }
+            // Quads mode only: the batching layer resets the texture when the primitive mode changes,
+            // so triangles go out as quads with their last corner repeated, and index pairs that form
+            // a quad (a b c, c d a) go out as that quad.
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = 0; i < command.IndexCount; i += 3)
+            Rlgl.Begin(DrawMode.Quads);
+            var mesh = vertices.Slice(command.VertexStart, command.VertexCount);
+            var tris = indices.Slice(command.IndexStart, command.IndexCount);
+            for (int i = 0; i < tris.Length; i += 3)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                for (int k = 0; k < 3; k++)
+                Rlgl.CheckRenderBatchLimit(4);
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                if (i + 5 < tris.Length && tris[i + 3] == c && tris[i + 5] == a)
                 {
-                    var v = vertices[command.VertexStart + indices[command.IndexStart + i + k]];
-                    Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                    // Engine uvs count from the texture's bottom row; GL's first row is the image's top.
-                    Rlgl.TexCoord2f(v.uv0.x, 1f - v.uv0.y);
-                    Rlgl.Vertex2f(v.position.x, v.position.y);
+                    Emit(mesh[a]); Emit(mesh[b]); Emit(mesh[c]); Emit(mesh[tris[i + 4]]);
+                    i += 3;
+                }
+                else
+                {
+                    Emit(mesh[a]); Emit(mesh[b]); Emit(mesh[c]); Emit(mesh[c]);
                 }
             }
             Rlgl.End();
@@ -75,6 +82,14 @@ internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         if (clip is not null) Rlgl.DisableScissorTest();
+    }
+
+    private static void Emit(in UIVertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        // Engine uvs count from the texture's bottom row; GL's first row is the image's top.
+        Rlgl.TexCoord2f(v.uv0.x, 1f - v.uv0.y);
+        Rlgl.Vertex2f(v.position.x, v.position.y);
     }
 
     public unsafe bool TryReadPixels(out int w, out int h, out byte[] rgba, out string failure)
