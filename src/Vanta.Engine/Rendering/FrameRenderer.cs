@@ -3,8 +3,10 @@ namespace Vanta.Engine;
 /// <summary>
 /// The drawing half of a frame. <see cref="Draw"/> clears the frame's <see cref="DrawList"/>, lets every
 /// registered <see cref="IFrameDrawer"/> fill it (in sorting order, ties in registration order), then
-/// runs immediate-mode drawing on <see cref="DrawList.ImmediateLayer"/>, sorts the list and hands it to
-/// the device. <see cref="EndOfFrame"/> serves screen captures and shows the frame.
+/// runs immediate-mode drawing (<see cref="ImmediateDraw"/>, labels in <see cref="LabelFont"/>) on
+/// <see cref="DrawList.ImmediateLayer"/>, sorts the list and hands it to the device.
+/// <see cref="EndOfFrame"/>, after the end-of-frame routines, serves the captures asked for with
+/// <see cref="RequestCapture"/> from the finished frame, then shows it.
 /// </summary>
 public sealed class FrameRenderer(GameEngine engine)
 {
