@@ -11,7 +11,8 @@ namespace Vanta.Bench.Lua;
 /// <summary>
 /// The script/host boundary, our binding beside NLua 1.6.0 and MoonSharp 2.0.0 and the raw floors, all in one run.
 /// Script-side cases run a loop of <see cref="Calls"/> calls per invocation, so the table shows time per call.
-/// Run: <c>dotnet run -c Release --project bench/Vanta.Bench -- lua --job short</c>.
+/// Run: <c>dotnet run -c Release --project bench/Vanta.Bench -- lua --job short --inProcess</c> (in-process keeps
+/// the run independent of other suites building their own generated runners in the shared output folder).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
