@@ -15,5 +15,6 @@ internal static class HostProcess
         QzUtil.ResetForTests();
         AppConst.ResetForTests();
         GameManager.initialize = false;
+        NetworkManager.ResetForTests();
     }
 }

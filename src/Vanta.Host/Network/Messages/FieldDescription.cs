@@ -1,0 +1,3 @@
+namespace Vanta.Host.Network.Messages;
+
+public sealed record FieldDescription(string Name, FieldType Type);

@@ -1,0 +1,65 @@
+using System.Net.Sockets;
+
+namespace Vanta.Host.Network;
+
+/// <summary>
+/// One connection attempt and what belongs to it alone: its TCP client, stream, read buffer, receive
+/// accumulator and pending writes. Completions carry their session, so one that ended stays silent.
+/// </summary>
+internal sealed class SocketSession
+{
+    private readonly object writeGate = new();
+    private readonly List<byte[]> pendingWrites = [];
+    private bool writing;
+
+    public SocketSession(TcpClient client, MessageReceiver receiver)
+    {
+        this.client = client;
+        this.receiver = receiver;
+    }
+
+    public readonly TcpClient client;
+    public readonly byte[] byteBuffer = new byte[SocketClient.ReadSize];
+    public readonly MessageReceiver receiver;
+    public NetworkStream? outStream;
+
+    /// <summary>Queues a frame; true when the caller must start the one writer of this session.</summary>
+    public bool QueueWrite(byte[] frame)
+    {
+        lock (writeGate)
+        {
+            pendingWrites.Add(frame);
+            if (writing) return false;
+            writing = true;
+            return true;
+        }
+    }
+
+    /// <summary>Every queued frame in order as one block, or null (and the writer stops) when none is left.</summary>
+    public byte[]? TakeWrites()
+    {
+        lock (writeGate)
+        {
+            if (pendingWrites.Count == 0)
+            {
+                writing = false;
+                return null;
+            }
+            byte[] block = pendingWrites.Count == 1 ? pendingWrites[0] : Concatenate(pendingWrites);
+            pendingWrites.Clear();
+            return block;
+        }
+    }
+
+    private static byte[] Concatenate(List<byte[]> frames)
+    {
+        var block = new byte[frames.Sum(f => f.Length)];
+        int at = 0;
+        foreach (var frame in frames)
+        {
+            frame.CopyTo(block, at);
+            at += frame.Length;
+        }
+        return block;
+    }
+}
