@@ -2,33 +2,47 @@ using System.Runtime.InteropServices;
 using Vanta.App.Settings;
 using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
+using Vanta.Engine.Backends.Raylib;
+using Vanta.Host.Boot;
 
 namespace Vanta.App;
 
 /// <summary>Owns one run of the game: log, backend, engine, start scene and the main loop.</summary>
-public sealed class AppRunner(AppSettings settings)
+public sealed class AppRunner(Settings.AppSettings settings)
 {
     private const float HeadlessFrame = 1f / 30;
 
     public int Run()
     {
         using var logFile = OpenLog();
-        IPlatformBackend backend = new HeadlessBackend(settings.WindowWidth, settings.WindowHeight);
-        backend.Open(settings.WindowWidth, settings.WindowHeight, "Vanta");
+        IPlatformBackend backend;
+        try
+        {
+            backend = settings.Headless ? new HeadlessBackend(settings.WindowWidth, settings.WindowHeight) : new RaylibBackend();
+            backend.Open(settings.WindowWidth, settings.WindowHeight, "Vanta");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
+        {
+            Log.Error($"the window cannot open: {ex.Message}");
+            return 1;
+        }
+
         using var engine = new GameEngine(backend);
-        engine.Clock.TargetFrameRate = 30;
+        engine.Clock.TargetFrameRate = AppConst.GameFrameRate;
+        Configure(engine);
+        StartScene.Build();
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        var clock = new ExitClock(settings);
+        var timing = new RunTiming(settings);
         while (!engine.QuitRequested)
         {
             if (backend.UsesManualClock) engine.Step(HeadlessFrame); else engine.RunFrame();
-            if (clock.ShouldQuit(engine.Clock.RealTime)) engine.RequestQuit();
+            timing.AfterFrame(engine);
         }
+        timing.FinishCapture(engine);
         engine.Shutdown();
-        Log.Info("quit");
         return 0;
 
         void OnSignal(PosixSignalContext context)
@@ -36,6 +50,40 @@ public sealed class AppRunner(AppSettings settings)
             // The loop quits on its own thread so quit moments run where scene objects live.
             context.Cancel = true;
             engine.MainThread.Post(engine.RequestQuit);
+        }
+    }
+
+    private void Configure(GameEngine engine)
+    {
+        UIComponents.Register();
+        BootComponents.Register();
+        if (settings.Fonts.Length > 0) SystemFonts.UsePaths(settings.Fonts);
+        Application.Configure(engine, new ApplicationOptions
+        {
+            WritableDataDirectory = settings.DataDir,
+            DataDirectory = settings.PackageDir,
+            BuiltinResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Builtin"),
+        });
+        AppConst.Configure(new Vanta.Host.Boot.AppSettings
+        {
+            UpdateServerUrl = settings.WebUrl,
+            DescramblingKey = settings.Password,
+            AnalyticsKey = settings.AnalyticsKey,
+            UpdateListPublicKey = ReadPublicKey(),
+            UpdateEnabled = !settings.NoUpdate,
+        });
+    }
+
+    private string ReadPublicKey()
+    {
+        if (settings.UpdatePublicKeyFile.Length == 0) return "";
+        try { return File.ReadAllText(settings.UpdatePublicKeyFile); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without the key no downloaded list can be trusted, so updates stay off rather than unchecked.
+            Log.Error($"cannot read the update-list public key {settings.UpdatePublicKeyFile} ({ex.Message}); updates are switched off until it is readable");
+            settings.NoUpdate = true;
+            return "";
         }
     }
 

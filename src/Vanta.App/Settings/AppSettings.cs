@@ -9,8 +9,8 @@ namespace Vanta.App.Settings;
 /// </summary>
 public sealed class AppSettings
 {
-    /// <summary>Update server base URL; absolute http or https, ending with "/".</summary>
-    public string WebUrl { get; set; } = "http://127.0.0.1:8765/korv_vanta_new/";
+    /// <summary>Update server address (absolute http or https, ending with "/"); the game asks it under "korv_vanta_new/".</summary>
+    public string WebUrl { get; set; } = "http://127.0.0.1:8765/";
 
     /// <summary>The script descrambling key: exactly 5 ASCII characters, equal to the key the data were built with.</summary>
     public string Password { get; set; } = "";
