@@ -26,18 +26,15 @@ internal sealed class BundleArchive
 
     public static BundleArchive? TryRead(Stream stream, string source, out string? error)
     {
+        Dictionary<string, byte[]> entries;
+        try { entries = ReadEntries(stream); }
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        {
+            error = Failure(source, $"it is not a readable bundle archive (truncated or corrupt): {ex.Message}");
+            return null;
+        }
         try
         {
-            using var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
-            var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            foreach (var e in zip.Entries)
-            {
-                if (e.FullName.EndsWith('/')) continue;
-                using var s = e.Open();
-                var buffer = new MemoryStream();
-                s.CopyTo(buffer);
-                entries[e.FullName] = buffer.ToArray();
-            }
             if (!entries.Remove(BundleInfo.EntryName, out var json))
                 throw new InvalidDataException($"it has no {BundleInfo.EntryName}");
             var info = BundleInfo.Parse(json);
@@ -49,15 +46,25 @@ internal sealed class BundleArchive
         }
         catch (InvalidDataException ex)
         {
-            // The zip reader says "corrupted" for truncated files and bad checksums alike.
             error = Failure(source, ex.Message);
             return null;
         }
-        catch (IOException ex)
+    }
+
+    /// <summary>Every entry's bytes; reading each to its end makes the zip reader check its checksum.</summary>
+    private static Dictionary<string, byte[]> ReadEntries(Stream stream)
+    {
+        using var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var e in zip.Entries)
         {
-            error = Failure(source, ex.Message);
-            return null;
+            if (e.FullName.EndsWith('/')) continue;
+            using var s = e.Open();
+            var buffer = new MemoryStream();
+            s.CopyTo(buffer);
+            entries[e.FullName] = buffer.ToArray();
         }
+        return entries;
     }
 
     private static byte[] ReadSource(string path, bool fromPackage)
