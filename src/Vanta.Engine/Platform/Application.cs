@@ -15,8 +15,15 @@ public static class Application
     public static void Configure(GameEngine engine, ApplicationOptions options)
     {
         var state = new ApplicationState(engine, options);
-        lock (Gate) configured = state;
-        engine.Quitting += () => state.Prefs.Save();
+        ApplicationState? replaced;
+        lock (Gate)
+        {
+            replaced = configured;
+            configured = state;
+        }
+        // Configured again for the same run: only the newest preferences may be written at quit.
+        if (replaced is not null && ReferenceEquals(replaced.Engine, engine)) engine.Quitting -= replaced.SaveOnQuit;
+        engine.Quitting += state.SaveOnQuit;
     }
 
     internal static ApplicationState State

@@ -12,4 +12,6 @@ internal sealed class ApplicationState(GameEngine? engine, ApplicationOptions op
     public int LastScreenWidth { get; set; }
     public int LastScreenHeight { get; set; }
     public Dictionary<(string Name, Type Kind), Asset> Builtins { get; } = [];
+
+    public void SaveOnQuit() => Prefs.Save();
 }

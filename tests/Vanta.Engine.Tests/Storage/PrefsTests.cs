@@ -146,4 +146,25 @@ public sealed class PrefsTests : IDisposable
         Assert.Single(log.Warnings);
         Assert.Empty(Directory.GetFiles(dir));
     }
+
+    [Fact]
+    public void Configuring_the_same_run_again_saves_only_the_newest_preferences_at_quit()
+    {
+        var other = Directory.CreateTempSubdirectory("vanta-prefs-other-").FullName;
+        try
+        {
+            using var t = Start();
+            Prefs.SetInt("first", 1);
+            Application.Configure(t.Engine, new ApplicationOptions { WritableDataDirectory = other });
+            Prefs.SetInt("second", 2);
+            t.Engine.Shutdown();
+
+            Assert.False(File.Exists(PrefsFile));
+            Assert.Contains("second", File.ReadAllText(Path.Combine(other, Prefs.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(other, recursive: true);
+        }
+    }
 }
