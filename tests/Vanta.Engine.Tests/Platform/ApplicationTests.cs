@@ -6,7 +6,7 @@ public sealed class ApplicationTests
     [Theory]
     [InlineData(PlatformKind.Android, "/data/app/vanta", "jar:file:///data/app/vanta!/assets/", "android")]
     [InlineData(PlatformKind.Ios, "/var/containers/Vanta.app/Data", "/var/containers/Vanta.app/Data/Raw/", "ios")]
-    [InlineData(PlatformKind.Windows, "/opt/vanta/Vanta_Data", "/opt/vanta/Vanta_Data/StreamingAssets/", "windows")]
+    [InlineData(PlatformKind.Windows, "/opt/vanta/data", "/opt/vanta/data/StreamingAssets/", "windows")]
     public void The_packaged_data_directory_and_platform_name_follow_the_platform(PlatformKind platform, string dataDir, string packaged, string name)
     {
         using var t = new TestEngine();
