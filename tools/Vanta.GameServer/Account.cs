@@ -1,0 +1,3 @@
+namespace Vanta.GameServer;
+
+public sealed record Account(long UserId, string Name);

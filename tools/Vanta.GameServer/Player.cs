@@ -1,0 +1,3 @@
+namespace Vanta.GameServer;
+
+public sealed record Player(int Id, string Name, string Position, int Rating);
