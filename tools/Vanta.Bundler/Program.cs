@@ -45,5 +45,5 @@ build.SetAction(parse =>
     }
 });
 
-var root = new RootCommand("Vanta bundle builder") { build };
+var root = new RootCommand("Vanta bundle builder") { build, Vanta.Bundler.Publish.PublishCommand.Create(), Vanta.Bundler.Publish.KeygenCommand.Create() };
 return root.Parse(args).Invoke();

@@ -1,0 +1,9 @@
+namespace Vanta.UpdateServer;
+
+internal enum FaultKind
+{
+    None,
+    Stall,
+    NotFound,
+    Fail,
+}

@@ -1,0 +1,121 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Vanta.UpdateServer;
+
+/// <summary>
+/// The running server: Kestrel serving the published directory under "/korv_vanta_new/". Every answer
+/// carries Content-Length; query strings are ignored, so the game's "?v=" stamps reach the same file.
+/// </summary>
+public sealed class UpdateServerHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private UpdateServerHost(WebApplication app, PublishedFiles files, FaultPlan faults)
+    {
+        this.app = app;
+        Files = files;
+        Faults = faults;
+    }
+
+    public PublishedFiles Files { get; }
+    public FaultPlan Faults { get; }
+
+    /// <summary>"http://host:port/" of the listening socket (the game's update server base address).</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    /// <summary>The update directory's address: <see cref="BaseUrl"/> + "korv_vanta_new/".</summary>
+    public string UpdateUrl => BaseUrl + UpdateServerOptions.UpdatePath.TrimStart('/');
+
+    public static async Task<UpdateServerHost> StartAsync(UpdateServerOptions options, FaultPlan? faults = null)
+    {
+        if (!Directory.Exists(options.Root))
+            throw new DirectoryNotFoundException($"the update directory {options.Root} does not exist; publish a version into it first (vanta-bundler publish)");
+        if (!IPAddress.TryParse(options.Host, out var address))
+            throw new ArgumentException($"the host \"{options.Host}\" is not an IP address; use 127.0.0.1 for loopback");
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(address, options.Port));
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        var app = builder.Build();
+        var host = new UpdateServerHost(app, new PublishedFiles(options.Root), faults ?? new FaultPlan());
+        app.Run(host.Serve);
+        await app.StartAsync();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        host.BaseUrl = bound.TrimEnd('/') + "/";
+        return host;
+    }
+
+    private async Task Serve(HttpContext context)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        var path = request.Path.Value ?? "";
+        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
+        {
+            await Answer(response, StatusCodes.Status405MethodNotAllowed, "only GET and HEAD are served\n");
+            return;
+        }
+        if (!path.StartsWith(UpdateServerOptions.UpdatePath, StringComparison.Ordinal))
+        {
+            await Answer(response, StatusCodes.Status404NotFound, $"updates are served under {UpdateServerOptions.UpdatePath}\n");
+            return;
+        }
+        var relative = path[UpdateServerOptions.UpdatePath.Length..];
+        var fault = Faults.Take(relative);
+        var file = fault == FaultKind.NotFound ? null : Files.Find(relative);
+        if (file is null)
+        {
+            await Answer(response, StatusCodes.Status404NotFound, $"no such file: {relative}\n");
+            return;
+        }
+        if (fault == FaultKind.Fail)
+        {
+            await Answer(response, StatusCodes.Status503ServiceUnavailable, "unavailable\n");
+            return;
+        }
+
+        var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted);
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "application/octet-stream";
+        response.ContentLength = bytes.Length;
+        response.Headers.CacheControl = "no-cache";
+        if (HttpMethods.IsHead(request.Method)) return;
+        if (fault == FaultKind.Stall)
+        {
+            await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), context.RequestAborted);
+            await response.Body.FlushAsync(context.RequestAborted);
+            using var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, app.Lifetime.ApplicationStopping);
+            try { await Task.Delay(Timeout.Infinite, both.Token); }
+            catch (OperationCanceledException) { }
+            context.Abort();
+            return;
+        }
+        await response.Body.WriteAsync(bytes, context.RequestAborted);
+    }
+
+    private static async Task Answer(HttpResponse response, int status, string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        response.StatusCode = status;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.ContentLength = bytes.Length;
+        await response.Body.WriteAsync(bytes);
+    }
+
+    public Task WaitForShutdownAsync(CancellationToken token) => app.WaitForShutdownAsync(token);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
