@@ -8,6 +8,7 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? current;
     private static int mainThreadId = -1;
+    private readonly Action drawImmediate;
     private double lastRealTime;
     private bool focused = true;
 
@@ -51,6 +52,7 @@ public sealed class GameEngine : IDisposable
         DelayedCalls = new DelayedCallScheduler(Clock);
         Lifecycle = new Lifecycle(Clock, Routines, DelayedCalls);
         Renderer = new FrameRenderer(this);
+        drawImmediate = Lifecycle.RunDrawImmediate;
         current = this;
         mainThreadId = Environment.CurrentManagedThreadId;
         lastRealTime = backend.RealTimeSeconds;
@@ -76,7 +78,7 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeReady();
         DelayedCalls.FireDue();
         Lifecycle.RunLateFrame();
-        Renderer.Draw(Lifecycle.RunDrawImmediate);
+        Renderer.Draw(drawImmediate);
         Routines.ResumeEndOfFrame();
         Renderer.EndOfFrame();
         Lifecycle.RunEndOfFrameDestruction();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vanta.Engine;
 
 /// <summary>
@@ -60,32 +62,61 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
         firstFrame.RemoveAll(static c => c.IsDestroyed || c.FirstFrameDone);
     }
 
-    public void RunFrame() => Visit(frame, 0);
-    public void RunLateFrame() => Visit(late, 1);
-    public void RunDrawImmediate() => Visit(immediate, 2);
+    public void RunFrame() => Visit<FrameMoment>(frame);
+    public void RunLateFrame() => Visit<LateMoment>(late);
+    public void RunDrawImmediate() => Visit<DrawMoment>(immediate);
 
-    private static void Visit(List<Component> list, int moment)
+    private interface IMoment
     {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.FirstFrameDone || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (moment)
-                {
-                    case 0: c.RunFrame(); break;
-                    case 1: c.RunLateFrame(); break;
-                    default: c.RunDrawImmediate(); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, MomentName(c, moment)); }
-        }
+        string Name { get; }
+        void Run(Component c);
     }
 
-    private static string MomentName(Component c, int moment) =>
-        $"{c.GetType().Name}.{(moment == 0 ? "OnFrame" : moment == 1 ? "OnLateFrame" : "OnDrawImmediate")}";
+    private readonly struct FrameMoment : IMoment
+    {
+        public string Name => "OnFrame";
+        public void Run(Component c) => c.RunFrame();
+    }
+
+    private readonly struct LateMoment : IMoment
+    {
+        public string Name => "OnLateFrame";
+        public void Run(Component c) => c.RunLateFrame();
+    }
+
+    private readonly struct DrawMoment : IMoment
+    {
+        public string Name => "OnDrawImmediate";
+        public void Run(Component c) => c.RunDrawImmediate();
+    }
+
+    /// <summary>
+    /// The hot loop of a frame. The struct type parameter makes the JIT compile one tight loop per
+    /// moment; the try sits outside the loop and resumes after a failing component, so the common case
+    /// pays nothing for it. Components appended while visiting (a larger backing array) are not reached.
+    /// </summary>
+    private static void Visit<TMoment>(List<Component> list) where TMoment : struct, IMoment
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int i = 0;
+        while (i < span.Length)
+        {
+            try
+            {
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    // EnableCalled tracks "active and enabled" for created components, FirstFrameDone the first step.
+                    if (c.FirstFrameDone & c.EnableCalled) default(TMoment).Run(c);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{span[i].GetType().Name}.{default(TMoment).Name}");
+                i++;
+            }
+        }
+    }
 
     public void Broadcast(Action<Component> moment, string name)
     {

@@ -39,7 +39,8 @@ public sealed class InputState
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>Called by a backend once per frame with the new raw state.</summary>
-    public void Update(Vector2 pointer, ReadOnlySpan<bool> buttons, IEnumerable<KeyCode> heldKeys, float scroll, IEnumerable<Touch>? frameTouches = null)
+    /// <remarks>Takes concrete collections so a frame's poll allocates nothing.</remarks>
+    public void Update(Vector2 pointer, ReadOnlySpan<bool> buttons, HashSet<KeyCode> heldKeys, float scroll, List<Touch>? frameTouches = null)
     {
         PointerDelta = pointer - PointerPosition;
         PointerPosition = pointer;
@@ -50,13 +51,12 @@ public sealed class InputState
             buttonsUp[i] = !now && buttonsHeld[i];
             buttonsHeld[i] = now;
         }
-        var held = new HashSet<KeyCode>(heldKeys);
         keysDown.Clear();
         keysUp.Clear();
-        foreach (var k in held) if (!keysHeld.Contains(k)) keysDown.Add(k);
-        foreach (var k in keysHeld) if (!held.Contains(k)) keysUp.Add(k);
+        foreach (var k in heldKeys) if (!keysHeld.Contains(k)) keysDown.Add(k);
+        foreach (var k in keysHeld) if (!heldKeys.Contains(k)) keysUp.Add(k);
         keysHeld.Clear();
-        keysHeld.UnionWith(held);
+        foreach (var k in heldKeys) keysHeld.Add(k);
         ScrollWheel = scroll;
         touches.Clear();
         if (frameTouches is not null) touches.AddRange(frameTouches);

@@ -127,9 +127,12 @@ public sealed class DrawList
     public void Sort()
     {
         if (sorted) return;
-        commands.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        if (commands.Count > 1) commands.Sort(ByKey);
         sorted = true;
     }
+
+    // One comparer for every frame: a lambda passed to Sort would allocate a wrapper per call.
+    private static readonly IComparer<DrawCommand> ByKey = Comparer<DrawCommand>.Create(static (a, b) => a.Key.CompareTo(b.Key));
 
     private static UIVertex Vertex(float x, float y, float u, float v, Color32 color)
     {

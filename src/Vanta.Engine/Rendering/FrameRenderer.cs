@@ -61,10 +61,15 @@ public sealed class FrameRenderer(GameEngine engine)
         List.Clear(engine.Backend.ScreenWidth, engine.Backend.ScreenHeight);
         device.BeginFrame(ClearColor);
 
-        // A drawer may remove itself (or others) while drawing, so walk a copy; OrderBy keeps
-        // registration order among equal sorting orders.
+        // A drawer may remove itself (or others) while drawing, so walk a copy, ordered by an insertion
+        // sort that keeps registration order among equal sorting orders and allocates nothing.
         drawOrder.Clear();
-        drawOrder.AddRange(drawers.OrderBy(static d => d.SortingOrder));
+        foreach (var d in drawers)
+        {
+            int at = drawOrder.Count;
+            while (at > 0 && drawOrder[at - 1].SortingOrder > d.SortingOrder) at--;
+            drawOrder.Insert(at, d);
+        }
         foreach (var drawer in drawOrder)
         {
             List.Layer = DrawList.UILayer;

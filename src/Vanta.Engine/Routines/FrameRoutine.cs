@@ -8,7 +8,9 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class FrameRoutine : IRoutineWait
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The running iterator, and the ones it is nested in (rare, so the stack exists only when needed).
+    private IEnumerator? top;
+    private Stack<IEnumerator>? parents;
 
     internal enum WaitKind { None, NextFrame, EndOfFrame, GameTime, RealTime, Poll }
 
@@ -24,7 +26,7 @@ public sealed class FrameRoutine : IRoutineWait
     internal FrameRoutine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     internal void Stop()
@@ -32,31 +34,45 @@ public sealed class FrameRoutine : IRoutineWait
         IsDone = true;
         Kind = WaitKind.None;
         Poll = null;
-        stack.Clear();
+        top = null;
+        parents?.Clear();
     }
 
-    /// <summary>Runs the routine up to its next wait and records what it waits for.</summary>
+    /// <summary>Runs the routine up to its next wait; an exception ends this routine with one error line.</summary>
     internal void Advance(FrameClock clock)
     {
-        while (!IsDone)
+        try { AdvanceUnguarded(clock); }
+        catch (Exception ex) { Fail(ex); }
+    }
+
+    internal void Fail(Exception ex)
+    {
+        Log.Exception(ex, $"frame routine of {Owner.GetType().Name} on '{(Owner.IsDestroyed ? "destroyed" : Owner.Name)}'");
+        Stop();
+    }
+
+    /// <summary>
+    /// The scheduler's hot path: no handler here, so the common "wait one more frame" costs one
+    /// iterator step; the scheduler catches around its whole loop.
+    /// </summary>
+    internal void AdvanceUnguarded(FrameClock clock)
+    {
+        while (top is not null)
         {
-            var top = stack.Peek();
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception ex)
+            if (!top.MoveNext())
             {
-                Log.Exception(ex, $"frame routine of {Owner.GetType().Name} on '{(Owner.IsDestroyed ? "destroyed" : Owner.Name)}'");
-                Stop();
-                return;
-            }
-            if (!more)
-            {
-                stack.Pop();
-                if (stack.Count == 0) { Stop(); return; }
+                if (parents is null || !parents.TryPop(out top)) { Stop(); return; }
                 continue;
             }
-            if (!Classify(top.Current, clock)) continue;
-            return;
+            var yielded = top.Current;
+            if (yielded is null)
+            {
+                Kind = WaitKind.NextFrame;
+                WaitFrame = clock.FrameCount;
+                Poll = null;
+                return;
+            }
+            if (Classify(yielded, clock)) return;
         }
     }
 
@@ -86,7 +102,8 @@ public sealed class FrameRoutine : IRoutineWait
                 Poll = w;
                 return true;
             case IEnumerator nested:
-                stack.Push(nested);
+                (parents ??= new Stack<IEnumerator>()).Push(top!);
+                top = nested;
                 return false;
             default:
                 Kind = WaitKind.NextFrame;

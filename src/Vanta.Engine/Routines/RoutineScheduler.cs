@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Collections;
 
 namespace Vanta.Engine;
@@ -44,13 +45,29 @@ internal sealed class RoutineScheduler(FrameClock clock)
     /// <summary>Resumes the routines started before this phase whose wait is over; new ones wait for their own turn.</summary>
     public void ResumeReady()
     {
-        int count = routines.Count;
-        for (int i = 0; i < count; i++)
+        // Routines started while resuming land in a larger backing array and wait for the next frame.
+        var span = CollectionsMarshal.AsSpan(routines);
+        long frame = clock.FrameCount;
+        int i = 0;
+        while (i < span.Length)
         {
-            var r = routines[i];
-            if (r.IsDone || !r.IsReady(clock)) continue;
-            r.Advance(clock);
-            if (r.IsDone) Finish(r);
+            try
+            {
+                for (; i < span.Length; i++)
+                {
+                    var r = span[i];
+                    // The common wait, one frame, is decided here without a call.
+                    if (r.Kind == FrameRoutine.WaitKind.NextFrame ? r.WaitFrame >= frame : (r.IsDone || !r.IsReady(clock))) continue;
+                    r.AdvanceUnguarded(clock);
+                    if (r.IsDone) Finish(r);
+                }
+            }
+            catch (Exception ex)
+            {
+                span[i].Fail(ex);
+                Finish(span[i]);
+                i++;
+            }
         }
         Compact();
     }

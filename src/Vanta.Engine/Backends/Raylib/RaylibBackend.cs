@@ -18,7 +18,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly bool[] buttons = new bool[3];
-    private readonly List<KeyCode> held = [];
+    private readonly HashSet<KeyCode> held = [];
     private RaylibRenderDevice? device;
     private int width = DefaultWidth, height = DefaultHeight;
 
