@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Vanta.Host.Boot;
+using Vanta.Host.Network;
+
+namespace Vanta.Bench.Network;
+
+/// <summary>
+/// One million 32-byte messages over loopback, framed by the code the game server sends with, into the
+/// network manager's event queue (socket client, accumulator, framing, read buffers, the queue's lock),
+/// next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
+/// Run: `dotnet run -c Release --project bench/Vanta.Bench -- --filter '*NetworkReceive*'`.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[MemoryDiagnoser]
+public class NetworkReceiveBenchmark
+{
+    private const int Messages = 1_000_000;
+    private const int PayloadBytes = 32;
+    private const int SendChunk = 64 * 1024;
+
+    private byte[] stream = [];
+    private TcpListener listener = null!;
+    private Socket? sender;
+    private Socket? plainReader;
+    private SocketClient? client;
+    private readonly byte[] readBuffer = new byte[SocketClient.ReadSize];
+
+    [GlobalSetup]
+    public void BuildStream()
+    {
+        var frames = new MemoryStream(Messages * (Frame.HeaderSize + PayloadBytes));
+        var payload = new byte[PayloadBytes];
+        for (int i = 0; i < Messages; i++)
+        {
+            payload[0] = (byte)(1000 + i % 50);
+            payload[1] = (byte)((1000 + i % 50) >> 8);
+            BitConverter.TryWriteBytes(payload.AsSpan(2), i);
+            frames.Write(Frame.Encode(payload));
+        }
+        stream = frames.ToArray();
+        listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+    }
+
+    [GlobalCleanup]
+    public void StopListening() => listener.Stop();
+
+    [IterationSetup(Target = nameof(PlainSocketFloor))]
+    public void ConnectPlain()
+    {
+        plainReader = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        plainReader.Connect((IPEndPoint)listener.LocalEndpoint);
+        sender = listener.AcceptSocket();
+    }
+
+    [IterationSetup(Target = nameof(HostQueue))]
+    public void ConnectHost()
+    {
+        client = new SocketClient(NetworkManager.AddEvent);
+        client.SendConnect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        sender = listener.AcceptSocket();
+        while (!NetworkManager.TryTakeEvent(out var connected) || connected.Key != Protocal.Connect) Thread.Yield();
+    }
+
+    [IterationCleanup]
+    public void Disconnect()
+    {
+        sender?.Dispose();
+        plainReader?.Dispose();
+        client?.Close();
+        while (NetworkManager.TryTakeEvent(out _)) { }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
+    public long PlainSocketFloor()
+    {
+        var sending = Send();
+        long total = 0;
+        while (total < stream.Length) total += plainReader!.Receive(readBuffer);
+        sending.Wait();
+        return total;
+    }
+
+    [Benchmark(OperationsPerInvoke = Messages)]
+    public long HostQueue()
+    {
+        var sending = Send();
+        long taken = 0;
+        while (taken < Messages)
+        {
+            if (NetworkManager.TryTakeEvent(out var next)) taken += next.Value.Remaining > 0 ? 1 : 0;
+            else Thread.Yield();
+        }
+        sending.Wait();
+        return taken;
+    }
+
+    private Task Send() => Task.Run(() =>
+    {
+        for (int at = 0; at < stream.Length; at += SendChunk)
+            sender!.Send(stream, at, Math.Min(SendChunk, stream.Length - at), SocketFlags.None);
+    });
+}
