@@ -103,6 +103,12 @@ public sealed class GameEngine : IDisposable
         bool now = Backend.IsFocused;
         if (now == focused) return;
         focused = now;
+        AnnounceFocus(now);
+    }
+
+    // Apart from TrackFocus so its closure is only made when focus really changes.
+    private void AnnounceFocus(bool now)
+    {
         Lifecycle.Broadcast(c => c.RunFocus(now), "focus");
         FocusChanged?.Invoke(now);
     }

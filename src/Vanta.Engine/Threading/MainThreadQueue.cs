@@ -1,23 +1,40 @@
-using System.Collections.Concurrent;
-
 namespace Vanta.Engine;
 
 /// <summary>Work that other threads hand to the main thread; drained at the start of each frame.</summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> queue = new();
+    private readonly object gate = new();
+    private List<Action> pending = [];
+    private List<Action> running = [];
+    private int count;
 
-    public int Pending => queue.Count;
+    public int Pending => Volatile.Read(ref count);
 
-    public void Post(Action action) => queue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate)
+        {
+            pending.Add(action);
+            count = pending.Count;
+        }
+    }
 
     /// <summary>Runs what was posted before this call; work posted while draining waits for the next frame.</summary>
     internal void Drain()
     {
-        for (int n = queue.Count; n > 0 && queue.TryDequeue(out var action); n--)
+        // Most frames have nothing queued: one read, no lock, no allocation.
+        if (Volatile.Read(ref count) == 0) return;
+        lock (gate)
+        {
+            (pending, running) = (running, pending);
+            count = 0;
+        }
+        foreach (var action in running)
         {
             try { action(); }
             catch (Exception ex) { Log.Exception(ex, "main-thread work"); }
         }
+        running.Clear();
     }
 }

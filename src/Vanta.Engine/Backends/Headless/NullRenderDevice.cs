@@ -12,7 +12,9 @@ public sealed class NullRenderDevice : IRenderDevice
     public int FramesDrawn { get; private set; }
 
     /// <summary>Commands of the last frame, in drawing order.</summary>
-    public IReadOnlyList<DrawCommand> LastCommands { get; private set; } = [];
+    public IReadOnlyList<DrawCommand> LastCommands => lastCommands;
+
+    private readonly List<DrawCommand> lastCommands = [];
 
     public void BeginFrame(Color clearColor)
     {
@@ -23,7 +25,10 @@ public sealed class NullRenderDevice : IRenderDevice
     public void Draw(DrawList list)
     {
         frame = list;
-        LastCommands = [.. list.Commands];
+        // Copied into one reused list: a test frame loop must not allocate per frame.
+        lastCommands.Clear();
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++) lastCommands.Add(commands[i]);
     }
 
     public bool TryReadPixels(out int width, out int height, out byte[] rgba, out string failure)

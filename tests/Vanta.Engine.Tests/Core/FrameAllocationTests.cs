@@ -1,0 +1,50 @@
+using System.Collections;
+
+namespace Vanta.Engine.Tests.Core;
+
+[Collection("Engine")]
+public sealed class FrameAllocationTests : IDisposable
+{
+    private readonly TestEngine t = new();
+
+    public void Dispose() => t.Dispose();
+
+    private sealed class Ticking : Component
+    {
+        public int Ticks;
+        protected override void OnFrame() => Ticks++;
+        protected override void OnLateFrame() => Ticks++;
+    }
+
+    private static IEnumerator EveryFrame()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void A_steady_frame_of_components_and_routines_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        for (int i = 0; i < 100; i++)
+        {
+            var c = root.AddComponent<Ticking>();
+            c.StartRoutine(EveryFrame());
+        }
+        t.Step(5);
+
+        Assert.Equal(0, AllocatedBy(() => t.Step(100)));
+    }
+
+    private static long AllocatedBy(Action act)
+    {
+        // The first reading after start-up includes the runtime's own lazy set-up; measure twice.
+        long bytes = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return bytes;
+    }
+}
