@@ -29,5 +29,6 @@ public static class BootComponents
         ComponentRegistry.Register<SceneManager>();
         ComponentRegistry.Register<GameManager>();
         ComponentRegistry.Register<UILoading>();
+        AssetTypes.Register();
     }
 }
