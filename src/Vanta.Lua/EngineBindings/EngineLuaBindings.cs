@@ -1,0 +1,37 @@
+using Vanta.Engine;
+
+namespace Vanta.Lua.EngineBindings;
+
+/// <summary>
+/// The engine types scripts build screens with: scene objects, components, transforms and layout rectangles,
+/// images, texts, buttons, templates, frame routines, time, input and the log. Bases come before the types that
+/// derive from them, so derived tables inherit their members.
+/// </summary>
+public static class EngineLuaBindings
+{
+    public static void Register(LuaRuntime runtime)
+    {
+        runtime.Register(lua => lua
+            .Enum<KeyCode>("KeyCode")
+            .Enum<TouchPhase>("TouchPhase")
+            .Enum<ImageType>("ImageType")
+            .Enum<FillMethod>("FillMethod")
+            .Enum<TextAlign>("TextAlign")
+            .Enum<Space>("Space"));
+        runtime.Register<AssetBinding>();
+        runtime.Register<TemplateBinding>();
+        runtime.Register<SceneObjectBinding>();
+        runtime.Register<ComponentBinding>();
+        runtime.Register<TransformBinding>();
+        runtime.Register<LayoutRectBinding>();
+        runtime.Register<GraphicBinding>();
+        runtime.Register<ImageBinding>();
+        runtime.Register<TextBinding>();
+        runtime.Register<ButtonBinding>();
+        runtime.Register<ListenerEventBinding>();
+        runtime.Register<FrameRoutineBinding>();
+        runtime.Register<TimeBinding>();
+        runtime.Register<InputBinding>();
+        runtime.Register<LogBinding>();
+    }
+}

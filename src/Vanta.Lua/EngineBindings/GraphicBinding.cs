@@ -1,0 +1,13 @@
+using Vanta.Engine;
+using Vanta.Lua.Binding;
+
+namespace Vanta.Lua.EngineBindings;
+
+/// <summary>What images and texts share: colour, whether they catch pointer events, and their layout rectangle.</summary>
+internal sealed class GraphicBinding : ILuaBinding
+{
+    public static void BindLua(LuaBinder lua) => lua.Class<Graphic>("Graphic", c => c
+        .Property("Color", g => g.Color, (g, v) => g.Color = v)
+        .Property("RaycastTarget", g => g.RaycastTarget, (g, v) => g.RaycastTarget = v)
+        .Property("LayoutRect", g => g.LayoutRect));
+}
