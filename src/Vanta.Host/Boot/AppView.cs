@@ -47,7 +47,8 @@ public class AppView : View
                 return;
         }
 
-        var screen = UILoading.Instance;
+        // Not the searching Instance: these arrive on worker threads too, and after Hide nothing must receive them.
+        var screen = UILoading.Shown;
         if (screen is null) return;
         switch (message.Name)
         {

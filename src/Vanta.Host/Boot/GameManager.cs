@@ -1,21 +1,174 @@
+using System.Collections;
 using Vanta.Engine;
+using Vanta.Host.Boot.Update;
+using Vanta.Host.Util;
 
 namespace Vanta.Host.Boot;
 
 /// <summary>
-/// Takes the application from start-up to the scripts' entry, registered last as "GameManager". For now
-/// its creation only reports itself; the resource stages arrive with the update work.
+/// Takes the application from start-up to the scripts' entry, registered last as "GameManager": the
+/// loading screen, the package extraction or build check, the update check and download, and the script
+/// start. The stages run as one chain of frame routines; while it runs, a retry or confirm is ignored.
 /// </summary>
-public class GameManager : Manager
+public partial class GameManager : Manager
 {
     /// <summary>True once the scripts have been started.</summary>
     public static bool initialize;
 
-    protected override void OnCreate() => Log.Info(ManagerName.Game);
+    private readonly object downloadGate = new();
+    private readonly List<string> downloadFiles = [];
+    public int downloadFileNums;
+    public long downloadFileSize;
+    public int downFailNum;
+    private volatile bool downFail;
+    public readonly OrderedDictionary<string, string> mustUpdateFiles = new(StringComparer.Ordinal);
+    public int mustNum;
+    public long fileSize;
+    public long newver;
+    public string filesText = "";
+    public string GameVersion = "1000";
 
-    public void CheckExtractResource() => NotBuiltYet.Report("GameManager.CheckExtractResource");
-    public void ResetUpdate() => NotBuiltYet.Report("GameManager.ResetUpdate");
-    public void GotoUpdate() => NotBuiltYet.Report("GameManager.GotoUpdate");
-    public void OnResourceInited() => NotBuiltYet.Report("GameManager.OnResourceInited");
-    public void InitGui() => NotBuiltYet.Report("GameManager.InitGui");
+    private bool stageRunning;
+    private bool resourceInitStarted;
+    private static bool unsignedWarned;
+
+    public const string LoadingTemplate = "UILoading";
+    public const string BlackPanelTemplate = "BlackPanel";
+    public const string GuiTemplate = "GUI";
+
+    /// <summary>The paths the download worker reported complete (a copy; the worker adds to it on its threads).</summary>
+    public IReadOnlyList<string> DownloadFiles
+    {
+        get { lock (downloadGate) return [.. downloadFiles]; }
+    }
+
+    public bool DownFail => downFail;
+
+    /// <summary>True while a stage of the resource check runs.</summary>
+    public bool IsStageRunning => stageRunning;
+
+    protected override void OnCreate()
+    {
+        Log.Info(ManagerName.Game);
+        Init();
+    }
+
+    public void Init()
+    {
+        Time.TimeScale = 1;
+        SceneObject.KeepAcrossScenes(SceneObject);
+        Instantiate(LoadingTemplate);
+        PlaceBlackPanel(Instantiate(BlackPanelTemplate));
+        if (string.IsNullOrEmpty(AppConst.UpdateListPublicKey) && !unsignedWarned)
+        {
+            unsignedWarned = true;
+            Log.Warning("updates are unsigned: no update-list public key is set, so downloaded lists are not checked against the publisher's signature");
+        }
+        if (ResourceDirectoryOrNull() is { } resources) RollForwardInterruptedUpdate(resources);
+        CheckExtractResource();
+        Application.KeepScreenAwake = true;
+        Time.TargetFrameRate = AppConst.GameFrameRate;
+    }
+
+    private static SceneObject? Instantiate(string template)
+    {
+        var loaded = BuiltinResources.LoadTemplate(template);
+        return loaded?.Instantiate();
+    }
+
+    // Until the screen-adaptation component joins the template, the panel is placed here as it places itself.
+    private void PlaceBlackPanel(SceneObject? panel)
+    {
+        if (panel is null) return;
+        var root = facade.GetManager<UI.UIManager>(ManagerName.UI)?.getSubRoot("UIFixedRoot");
+        if (root is null) return;
+        panel.Transform.SetParent(root, false);
+        panel.Transform.LocalScale = Vector3.one;
+        if (panel.Transform is LayoutRect rect)
+        {
+            rect.OffsetMin = Vector2.zero;
+            rect.OffsetMax = Vector2.zero;
+        }
+    }
+
+    public void CheckExtractResource()
+    {
+        var resources = ResourceDirectoryOrNull();
+        if (resources is null) return;
+        bool complete = Directory.Exists(resources) && Directory.Exists(resources + "lua/")
+            && File.Exists(resources + "files.txt") && File.Exists(resources + "version.txt");
+        StartStage(complete ? OnCheckResVersion() : OnExtractResource());
+    }
+
+    public static string GetPkgVersion(string text) => VersionText.PackageVersion(text);
+
+    public static string GetGameVersion(string text) => VersionText.GameVersion(text);
+
+    public void InitGui()
+    {
+        if (SceneObject.Find(GuiTemplate) is not null) return;
+        var gui = BuiltinResources.LoadTemplate(GuiTemplate)?.Instantiate();
+        if (gui is not null) gui.Name = GuiTemplate;
+    }
+
+    private void RollForwardInterruptedUpdate(string resources)
+    {
+        try
+        {
+            if (new StagingArea(resources).RollForward())
+                Log.Warning("an update interrupted while its files were being put in place has been completed");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot complete the interrupted update in {resources}: {ex.Message}; free disk space or check permissions, then restart");
+        }
+    }
+
+    /// <summary>Runs a stage chain unless one is running already (a double tap of retry or confirm).</summary>
+    private void StartStage(IEnumerator stage)
+    {
+        if (stageRunning)
+        {
+            Log.Warning("the resource check is already running; the new request is ignored");
+            return;
+        }
+        StartRoutine(Guarded(stage));
+    }
+
+    private IEnumerator Guarded(IEnumerator stage)
+    {
+        stageRunning = true;
+        try
+        {
+            yield return stage;
+        }
+        finally
+        {
+            stageRunning = false;
+        }
+    }
+
+    internal static string? ResourceDirectoryOrNull()
+    {
+        try { return AppPaths.ResourceDirectory; }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error("the resource check cannot start: " + ex.Message);
+            return null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        ThreadManager?.CancelTransfer();
+        NetManager?.Unload();
+        LuaManager?.Close();
+        Log.Info("~GameManager was destroyed");
+    }
+
+    internal static void ResetForTests()
+    {
+        initialize = false;
+        unsignedWarned = false;
+    }
 }

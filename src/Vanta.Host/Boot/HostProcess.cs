@@ -14,7 +14,10 @@ internal static class HostProcess
         QzTimerManager.ResetForTests();
         QzUtil.ResetForTests();
         AppConst.ResetForTests();
-        GameManager.initialize = false;
+        GameManager.ResetForTests();
+        ThreadManager.ResetForTests();
+        UILoading.ResetForTests();
+        Update.DiskSpace.ResetForTests();
         NetworkManager.ResetForTests();
     }
 }

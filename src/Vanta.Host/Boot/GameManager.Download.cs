@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Globalization;
+using Vanta.Engine;
+using Vanta.Host.Boot.Update;
+
+namespace Vanta.Host.Boot;
+
+public partial class GameManager
+{
+    private const int MaxRetries = 4;
+
+    /// <summary>Downloads every file of <see cref="mustUpdateFiles"/> into staging, checks it, then puts the new version in place.</summary>
+    public IEnumerator StartUpdate()
+    {
+        facade.SendMessageCommand(NotiConst.UPDATE_START,
+            mustNum.ToString(CultureInfo.InvariantCulture) + "|" + fileSize.ToString(CultureInfo.InvariantCulture));
+        var resources = AppPaths.ResourceDirectory;
+        var staging = new StagingArea(resources);
+        foreach (var (path, md5) in mustUpdateFiles)
+        {
+            var local = (resources + path).Trim();
+            var staged = staging.StagedPath(path);
+            var url = AppConst.WebUrl + GameVersion + "/" + path;
+            downFailNum = 0;
+            downFail = false;
+            if (staging.HasMatching(path, md5)) ReportStaged(local, staged);
+            else
+            {
+                Log.Info("准备下载" + url);
+                BeginDownload(url, local);
+            }
+            while (true)
+            {
+                if (IsDownOK(local))
+                {
+                    yield return Wait.EndOfFrame;
+                    long length = new FileInfo(staged).Length;
+                    downloadFileNums++;
+                    downloadFileSize += length;
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "下载文件：{0}完成，{1}  {2}/{3}", local, length, downloadFileSize, fileSize));
+                    if (!string.Equals(FileMd5.Of(staged), md5, StringComparison.OrdinalIgnoreCase))
+                    {
+                        Log.Error("MD5错误，下载失败。");
+                        // Only the staged copy is dropped: the live file stays as it was.
+                        File.Delete(staged);
+                        EndUpdate("Error");
+                        yield break;
+                    }
+                    break;
+                }
+                if (downFailNum >= MaxRetries)
+                {
+                    Log.Error("下载超过3次，更新失败。");
+                    EndUpdate("Timed out");
+                    downFail = false;
+                    yield break;
+                }
+                if (downFail)
+                {
+                    Log.Error("下载失败，重新下载" + url);
+                    BeginDownload(url, local);
+                    downFail = false;
+                    downFailNum++;
+                }
+                yield return Wait.EndOfFrame;
+            }
+        }
+
+        yield return Wait.EndOfFrame;
+        try
+        {
+            staging.Commit(mustUpdateFiles.Keys, VersionText.Format(newver, GameVersion), filesText);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the downloaded files could not be put in place ({ex.Message}); free disk space or check permissions, then retry");
+            EndUpdate("Error");
+            yield break;
+        }
+        ThreadManager?.CancelTransfer();
+        facade.SendMessageCommand(NotiConst.UPDATE_FINISH, "");
+        ThreadManager?.StopTimer();
+        Log.Info("finish Update Resource Version: " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Every end of a download cancels the transfer and stops the watchdog before the loading screen hears of it.</summary>
+    private void EndUpdate(string failure)
+    {
+        ThreadManager?.CancelTransfer();
+        facade.SendMessageCommand(NotiConst.UPDATE_FAILURE, failure);
+    }
+
+    /// <summary>A file staged by an earlier, interrupted run with the right MD5 counts as downloaded without a transfer.</summary>
+    private void ReportStaged(string local, string staged)
+    {
+        Log.Info("已下载，跳过：" + local);
+        long size = new FileInfo(staged).Length;
+        facade.SendMessageCommand(NotiConst.UPDATE_PROGRESS, (size / 1024d).ToString(CultureInfo.InvariantCulture) + "|" + local);
+        lock (downloadGate) downloadFiles.Add(local);
+        facade.SendMessageCommand(NotiConst.UPDATE_DOWNLOAD, local);
+    }
+
+    /// <summary>The player confirmed a large download.</summary>
+    public void GotoUpdate() => StartStage(StartUpdate());
+
+    /// <summary>The player's retry: everything counted so far is forgotten and the update check runs again.</summary>
+    public void ResetUpdate()
+    {
+        if (stageRunning)
+        {
+            Log.Warning("the resource check is already running; the retry is ignored");
+            return;
+        }
+        downloadFileNums = 0;
+        downloadFileSize = 0;
+        downFailNum = 0;
+        mustNum = 0;
+        fileSize = 0;
+        downFail = false;
+        lock (downloadGate) downloadFiles.Clear();
+        mustUpdateFiles.Clear();
+        StartStage(OnUpdateResource());
+    }
+
+    public bool IsDownOK(string path)
+    {
+        lock (downloadGate) return downloadFiles.Contains(path);
+    }
+
+    /// <summary>Queues the download of <paramref name="url"/> for the live path <paramref name="path"/>; the bytes go to its staged twin.</summary>
+    public void BeginDownload(string url, string path)
+    {
+        var staged = new StagingArea(AppPaths.ResourceDirectory).StagedPathOfLive(path);
+        var job = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD, evParams = [url, path, staged] };
+        var worker = ThreadManager ?? throw new InvalidOperationException("no download worker is registered as \"ThreadManager\"");
+        worker.AddEvent(job, OnThreadCompleted);
+    }
+
+    /// <summary>The worker's report, on its own threads.</summary>
+    public void OnThreadCompleted(NotiData data)
+    {
+        switch (data.evName)
+        {
+            case NotiConst.UPDATE_DOWNLOAD:
+                lock (downloadGate) downloadFiles.Add(Convert.ToString(data.evParam, CultureInfo.InvariantCulture) ?? "");
+                break;
+            case NotiConst.THREAD_FAILURE:
+                Log.Info("下载失败1111");
+                downFail = true;
+                break;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vanta.Host.Flow;
+
+public delegate void TimerFunc(object? obj);
