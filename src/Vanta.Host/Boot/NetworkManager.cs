@@ -23,8 +23,15 @@ public class NetworkManager : Manager
         socket = new SocketClient(AddEvent);
     }
 
-    /// <summary>Starts the network scripts (script start calls it once the core modules are loaded).</summary>
-    public void OnInit() => ScriptCall.CallMethod("Network", "Start");
+    /// <summary>
+    /// Starts the network scripts (script start calls it once the core modules are loaded). The native message
+    /// library the scripts' protocol code would open is not part of this host yet, so it says so and starts them without it.
+    /// </summary>
+    public void OnInit()
+    {
+        Log.Warning("the native message library is absent from this host; Network.Start runs without it");
+        ScriptCall.CallMethod("Network", "Start");
+    }
 
     public void Unload() => ScriptCall.CallMethod("Network", "Unload");
 
