@@ -10,7 +10,7 @@ namespace Vanta.Bench.Network;
 /// <summary>
 /// One million 32-byte messages over loopback, framed by the code the game server sends with, into the
 /// network manager's event queue (socket client, accumulator, framing, read buffers, the queue's lock),
-/// next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
+/// drained the way the manager's frame step drains it, next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
 /// Run: `dotnet run -c Release --project bench/Vanta.Bench -- --filter '*NetworkReceive*'`.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -27,6 +27,7 @@ public class NetworkReceiveBenchmark
     private Socket? plainReader;
     private SocketClient? client;
     private readonly byte[] readBuffer = new byte[SocketClient.ReadSize];
+    private readonly List<KeyValuePair<int, ByteBuffer>> taken = [];
 
     [GlobalSetup]
     public void BuildStream()
@@ -59,10 +60,12 @@ public class NetworkReceiveBenchmark
     [IterationSetup(Target = nameof(HostQueue))]
     public void ConnectHost()
     {
-        client = new SocketClient(NetworkManager.AddEvent);
+        client = new SocketClient(NetworkManager.AddEvents);
         client.SendConnect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         sender = listener.AcceptSocket();
-        while (!NetworkManager.TryTakeEvent(out var connected) || connected.Key != Protocal.Connect) Thread.Yield();
+        while (NetworkManager.TakeEvents(taken) == 0) Thread.Yield();
+        if (taken[0].Key != Protocal.Connect) throw new InvalidOperationException($"expected the connect event first, got {taken[0].Key}");
+        taken.Clear();
     }
 
     [IterationCleanup]
@@ -71,7 +74,8 @@ public class NetworkReceiveBenchmark
         sender?.Dispose();
         plainReader?.Dispose();
         client?.Close();
-        while (NetworkManager.TryTakeEvent(out _)) { }
+        NetworkManager.TakeEvents(taken);
+        taken.Clear();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
@@ -88,14 +92,15 @@ public class NetworkReceiveBenchmark
     public long HostQueue()
     {
         var sending = Send();
-        long taken = 0;
-        while (taken < Messages)
+        long count = 0;
+        while (count < Messages)
         {
-            if (NetworkManager.TryTakeEvent(out var next)) taken += next.Value.Remaining > 0 ? 1 : 0;
-            else Thread.Yield();
+            if (NetworkManager.TakeEvents(taken) == 0) Thread.Yield();
+            foreach (var next in taken) count += next.Value.Remaining > 0 ? 1 : 0;
+            taken.Clear();
         }
         sending.Wait();
-        return taken;
+        return count;
     }
 
     private Task Send() => Task.Run(() =>

@@ -13,14 +13,16 @@ public class NetworkManager : Manager
     private static readonly object m_lockObject = new();
     private static readonly Queue<KeyValuePair<int, ByteBuffer>> mEvents = new();
 
+    private readonly List<KeyValuePair<int, ByteBuffer>> dispatching = [];
+    private int dispatched;
     private SocketClient? socket;
 
-    private SocketClient Socket => socket ??= new SocketClient(AddEvent);
+    private SocketClient Socket => socket ??= new SocketClient(AddEvents);
 
     protected override void OnCreate()
     {
         Log.Info(ManagerName.Network);
-        socket = new SocketClient(AddEvent);
+        socket = new SocketClient(AddEvents);
     }
 
     /// <summary>
@@ -42,15 +44,31 @@ public class NetworkManager : Manager
     public void SendMessage(ByteBuffer buffer) => Socket.SendMessage(buffer);
 
     /// <summary>Queues one socket event for the next frame; safe from any thread.</summary>
-    public static void AddEvent(int _event, ByteBuffer data)
+    public static void AddEvent(int _event, ByteBuffer data) => AddEvents([new KeyValuePair<int, ByteBuffer>(_event, data)]);
+
+    /// <summary>Queues socket events in order under one hold of the lock.</summary>
+    public static void AddEvents(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> events)
     {
-        lock (m_lockObject) mEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
+        lock (m_lockObject)
+            foreach (var e in events) mEvents.Enqueue(e);
     }
 
+    // Takes what is queued in one hold of the lock and hands it on in order until the queue stays empty;
+    // what handlers cause to be queued meanwhile still goes out this frame, after the rest. Should a handler
+    // fail, the events after its own wait in the taken batch for the next frame, still ahead of the queue.
     protected override void OnFrame()
     {
-        while (TryTakeEvent(out var next))
+        while (true)
+        {
+            if (dispatched == dispatching.Count)
+            {
+                dispatching.Clear();
+                dispatched = 0;
+                if (TakeEvents(dispatching) == 0) return;
+            }
+            var next = dispatching[dispatched++];
             facade.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, (next.Key, next.Value));
+        }
     }
 
     protected override void OnDestroy()
@@ -60,9 +78,15 @@ public class NetworkManager : Manager
         Log.Info("~NetworkManager was destroy");
     }
 
-    internal static bool TryTakeEvent(out KeyValuePair<int, ByteBuffer> next)
+    /// <summary>Moves every queued event, in order, to <paramref name="into"/>; the number moved.</summary>
+    internal static int TakeEvents(List<KeyValuePair<int, ByteBuffer>> into)
     {
-        lock (m_lockObject) return mEvents.TryDequeue(out next);
+        lock (m_lockObject)
+        {
+            int count = mEvents.Count;
+            while (mEvents.TryDequeue(out var next)) into.Add(next);
+            return count;
+        }
     }
 
     internal static void ResetForTests()

@@ -17,31 +17,42 @@ public sealed class ByteBuffer : IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
-    private readonly MemoryStream stream;
-    private readonly bool forWriting;
+    // Composing writes to a growing stream; reading walks a slice of received bytes, which many bodies of
+    // one read may share, so a received message costs no copy of its own.
+    private readonly MemoryStream? stream;
+    private readonly byte[] data = [];
+    private readonly int start;
+    private readonly int end;
+    private int position;
     private bool closed;
 
     /// <summary>An empty buffer for composing a message body.</summary>
     public ByteBuffer()
     {
         stream = new MemoryStream();
-        forWriting = true;
     }
 
     /// <summary>A buffer for reading <paramref name="data"/> from its start.</summary>
     public ByteBuffer(byte[] data)
+        : this(data ?? throw new ArgumentNullException(nameof(data)), 0, data.Length)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        stream = new MemoryStream(data, 0, data.Length, writable: false, publiclyVisible: true);
     }
 
-    /// <summary>Bytes left to read.</summary>
+    /// <summary>A buffer for reading <paramref name="count"/> bytes of <paramref name="data"/>, which must not change afterwards.</summary>
+    internal ByteBuffer(byte[] data, int offset, int count)
+    {
+        this.data = data;
+        start = position = offset;
+        end = offset + count;
+    }
+
+    /// <summary>Bytes left to read (none in a buffer built for writing).</summary>
     public int Remaining
     {
         get
         {
             EnsureOpen("Remaining");
-            return (int)(stream.Length - stream.Position);
+            return end - position;
         }
     }
 
@@ -154,19 +165,19 @@ public sealed class ByteBuffer : IDisposable
     public byte[] ToBytes()
     {
         EnsureOpen("ToBytes");
-        return stream.ToArray();
+        return stream?.ToArray() ?? data[start..end];
     }
 
     public void Flush()
     {
         EnsureOpen("Flush");
-        stream.Flush();
+        stream?.Flush();
     }
 
     public void Close()
     {
         closed = true;
-        stream.Dispose();
+        stream?.Dispose();
     }
 
     public void Dispose() => Close();
@@ -174,29 +185,27 @@ public sealed class ByteBuffer : IDisposable
     private void Put(string operation, ReadOnlySpan<byte> bytes)
     {
         EnsureWritable(operation);
-        stream.Write(bytes);
+        stream!.Write(bytes);
     }
 
     private ReadOnlySpan<byte> Take(string operation, int count)
     {
         EnsureOpen(operation);
-        if (forWriting)
+        if (stream is not null)
             throw new InvalidOperationException(
                 $"{operation}: this ByteBuffer was built empty for writing; build one over the received bytes to read them");
-        long position = stream.Position;
-        long size = stream.Length;
-        if (count > size - position)
+        if (count > end - position)
             throw new InvalidDataException(
-                $"{operation} needs {count} bytes at position {position}, but the body holds {size}; the message is shorter than the reader expects");
-        stream.TryGetBuffer(out var whole);
-        stream.Position = position + count;
-        return whole.AsSpan((int)position, count);
+                $"{operation} needs {count} bytes at position {position - start}, but the body holds {end - start}; the message is shorter than the reader expects");
+        var bytes = new ReadOnlySpan<byte>(data, position, count);
+        position += count;
+        return bytes;
     }
 
     private void EnsureWritable(string operation)
     {
         EnsureOpen(operation);
-        if (!forWriting)
+        if (stream is null)
             throw new InvalidOperationException(
                 $"{operation}: this ByteBuffer was built over received bytes and only reads; build an empty ByteBuffer to compose a message");
     }

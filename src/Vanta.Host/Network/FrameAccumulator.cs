@@ -44,6 +44,14 @@ public sealed class FrameAccumulator
         return true;
     }
 
+    /// <summary>Every whole frame at the front, headers included, taken at once; valid until the next <see cref="Append"/>.</summary>
+    public ReadOnlySpan<byte> TakeWholeFrames()
+    {
+        int first = position;
+        while (TryTakeFrame(out _)) { }
+        return new ReadOnlySpan<byte>(buffer, first, position - first);
+    }
+
     /// <summary>Moves the unfinished rest to the start.</summary>
     public void Compact()
     {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Vanta.Engine;
 
 namespace Vanta.Host.Network;
@@ -22,16 +23,27 @@ public sealed class MessageReceiver
     public void Receive(ReadOnlySpan<byte> bytes)
     {
         memStream.Append(bytes);
-        while (memStream.TryTakeFrame(out var payload))
+        var whole = memStream.TakeWholeFrames();
+        if (whole.Length > 0) Deliver(whole.ToArray());
+        memStream.Compact();
+    }
+
+    // One copy per read holds every body of that read; each message's buffer reads its own slice of it.
+    private void Deliver(byte[] frames)
+    {
+        for (int at = 0; at < frames.Length;)
         {
-            if (payload.Length < Frame.MessageNumberSize)
+            int size = BinaryPrimitives.ReadUInt16LittleEndian(frames.AsSpan(at));
+            int payload = at + Frame.HeaderSize;
+            at = payload + size;
+            if (size < Frame.MessageNumberSize)
             {
-                Log.Warning($"Skipped a {payload.Length}-byte frame from the server: a message needs {Frame.MessageNumberSize} bytes for its number");
+                Log.Warning($"Skipped a {size}-byte frame from the server: a message needs {Frame.MessageNumberSize} bytes for its number");
                 continue;
             }
-            deliver(Frame.MessageNumber(payload), new ByteBuffer(payload[Frame.MessageNumberSize..].ToArray()));
+            int number = Frame.MessageNumber(frames.AsSpan(payload));
+            deliver(number, new ByteBuffer(frames, payload + Frame.MessageNumberSize, size - Frame.MessageNumberSize));
         }
-        memStream.Compact();
     }
 
     public void Clear() => memStream.Clear();

@@ -20,13 +20,13 @@ public sealed class SocketClient
     public static bool loggedIn;
 
     private readonly object gate = new();
-    private readonly Action<int, ByteBuffer> enqueue;
+    private readonly NetworkEventSink enqueue;
     private SocketSession? current;
     private long bytesReceived;
     private long staleCompletions;
 
     /// <param name="enqueue">Receives every socket event in order; called on socket threads.</param>
-    public SocketClient(Action<int, ByteBuffer> enqueue)
+    public SocketClient(NetworkEventSink enqueue)
     {
         ArgumentNullException.ThrowIfNull(enqueue);
         this.enqueue = enqueue;
@@ -64,7 +64,7 @@ public sealed class SocketClient
             ReceiveTimeout = TimeoutMilliseconds,
             NoDelay = true,
         };
-        var session = new SocketSession(tcp, new MessageReceiver(enqueue));
+        var session = new SocketSession(tcp);
         lock (gate)
         {
             CloseCurrent();
@@ -147,7 +147,7 @@ public sealed class SocketClient
             }
             stream = session.outStream = session.client.GetStream();
             // Queued before the first read starts, so the scripts always see 101 before any message.
-            enqueue(Protocal.Connect, new ByteBuffer([]));
+            Enqueue(Protocal.Connect, new ByteBuffer([]));
         }
         await Receive(session, stream).ConfigureAwait(false);
     }
@@ -181,6 +181,8 @@ public sealed class SocketClient
                     return;
                 }
                 session.receiver.Receive(session.byteBuffer.AsSpan(0, n));
+                if (session.Received.Length > 0) enqueue(session.Received);
+                session.ClearReceived();
             }
         }
     }
@@ -215,10 +217,12 @@ public sealed class SocketClient
             int code = dis == DisType.Exception ? Protocal.Exception : Protocal.Disconnect;
             var body = new byte[Frame.MessageNumberSize];
             BinaryPrimitives.WriteUInt16LittleEndian(body, (ushort)code);
-            enqueue(code, new ByteBuffer(body));
+            Enqueue(code, new ByteBuffer(body));
         }
         Log.Error("Connection was closed by the server:>" + msg + " Distype:>" + dis);
     }
+
+    private void Enqueue(int code, ByteBuffer body) => enqueue([new KeyValuePair<int, ByteBuffer>(code, body)]);
 
     private void CloseCurrent()
     {

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Vanta.Host.Network;
 
@@ -12,16 +13,23 @@ internal sealed class SocketSession
     private readonly List<byte[]> pendingWrites = [];
     private bool writing;
 
-    public SocketSession(TcpClient client, MessageReceiver receiver)
+    private readonly List<KeyValuePair<int, ByteBuffer>> received = [];
+
+    public SocketSession(TcpClient client)
     {
         this.client = client;
-        this.receiver = receiver;
+        receiver = new MessageReceiver((number, body) => received.Add(new KeyValuePair<int, ByteBuffer>(number, body)));
     }
 
     public readonly TcpClient client;
     public readonly byte[] byteBuffer = new byte[SocketClient.ReadSize];
     public readonly MessageReceiver receiver;
     public NetworkStream? outStream;
+
+    /// <summary>The messages of the read being handled (reads of a session never overlap).</summary>
+    public ReadOnlySpan<KeyValuePair<int, ByteBuffer>> Received => CollectionsMarshal.AsSpan(received);
+
+    public void ClearReceived() => received.Clear();
 
     /// <summary>Queues a frame; true when the caller must start the one writer of this session.</summary>
     public bool QueueWrite(byte[] frame)

@@ -52,6 +52,48 @@ public sealed class NetworkManagerTests
     }
 
     [Fact]
+    public void Events_after_one_whose_handler_fails_wait_for_the_next_frame_in_order()
+    {
+        using var engine = new TestEngine();
+        StartScene.Start(engine);
+        var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
+        var scripts = new FailingOnceScriptCaller(failOnCode: 7002);
+        lua.ScriptCaller = scripts;
+        foreach (int code in new[] { 7001, 7002, 7003 }) NetworkManager.AddEvent(code, new ByteBuffer([]));
+
+        using (var log = LogCapture.Start())
+        {
+            engine.Step();
+            Assert.Contains(log.Errors, e => e.Contains("the script handler failed"));
+        }
+        Assert.Equal([7001, 7002], scripts.Codes);
+        NetworkManager.AddEvent(7004, new ByteBuffer([]));
+        engine.Step();
+
+        Assert.Equal([7001, 7002, 7003, 7004], scripts.Codes);
+    }
+
+    /// <summary>Records each socket event's code; the handler of one code fails the first time.</summary>
+    private sealed class FailingOnceScriptCaller(int failOnCode) : IScriptCaller
+    {
+        private bool failed;
+
+        public List<int> Codes { get; } = [];
+
+        public object?[]? CallFunction(string path, object?[] args)
+        {
+            int code = (int)args[0]!;
+            Codes.Add(code);
+            if (code == failOnCode && !failed)
+            {
+                failed = true;
+                throw new InvalidOperationException("the script handler failed");
+            }
+            return [];
+        }
+    }
+
+    [Fact]
     public void Ten_thousand_messages_cut_at_random_points_reach_the_scripts_in_the_order_sent()
     {
         using var engine = new TestEngine();

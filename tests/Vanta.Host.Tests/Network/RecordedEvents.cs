@@ -14,12 +14,12 @@ public sealed class RecordedEvents
     /// <summary>Asked at each enqueue: is the client gone by now?</summary>
     public Func<bool> ClientClosed { get; set; } = () => false;
 
-    public void Add(int code, ByteBuffer body)
+    public void Add(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> queued)
     {
         bool closed = ClientClosed();
         lock (gate)
         {
-            events.Add((code, body, closed));
+            foreach (var (code, body) in queued) events.Add((code, body, closed));
             Monitor.PulseAll(gate);
         }
     }
