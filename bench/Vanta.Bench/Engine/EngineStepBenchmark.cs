@@ -60,6 +60,14 @@ public class EngineStepBenchmark
         while (true) yield return null;
     }
 
+    [GlobalSetup(Target = nameof(EmptyStep))]
+    public void SetupEmpty()
+    {
+        engine = new GameEngine(new HeadlessBackend());
+        new SceneObject("root").AddComponent<Idle>();
+        engine.Step(0.016f);
+    }
+
     [GlobalSetup(Target = nameof(VirtualCallFloor))]
     public void SetupFloor()
     {
@@ -80,6 +88,10 @@ public class EngineStepBenchmark
         var a = plain;
         for (int i = 0; i < a.Length; i++) a[i].Tick();
     }
+
+    /// <summary>The fixed cost of a frame with nothing to do; subtract it to get the cost per component or routine.</summary>
+    [Benchmark]
+    public void EmptyStep() => engine!.Step(0.016f);
 
     [Benchmark]
     public void Components() => engine!.Step(0.016f);
