@@ -42,14 +42,15 @@ public sealed class AppRunner(Settings.AppSettings settings)
             timing.AfterFrame(engine);
         }
         timing.FinishCapture(engine);
+        Log.Info("quitting");
         engine.Shutdown();
         return 0;
 
-        void OnSignal(PosixSignalContext context)
+        static void OnSignal(PosixSignalContext context)
         {
-            // The loop quits on its own thread so quit moments run where scene objects live.
+            // The loop quits on the main thread, so quit moments and destruction run where objects live.
             context.Cancel = true;
-            engine.MainThread.Post(engine.RequestQuit);
+            Application.HandleTerminationSignal();
         }
     }
 
@@ -71,6 +72,7 @@ public sealed class AppRunner(Settings.AppSettings settings)
             AnalyticsKey = settings.AnalyticsKey,
             UpdateListPublicKey = ReadPublicKey(),
             UpdateEnabled = !settings.NoUpdate,
+            LuaDirectory = settings.LuaDir,
         });
     }
 

@@ -32,7 +32,7 @@ public sealed class AppProcess
     }
 
     /// <summary>Runs the game with <paramref name="args"/> plus a private data directory and log file.</summary>
-    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, string? workDir = null)
+    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, string? workDir = null, Action<Process, Func<string>>? whileRunning = null)
     {
         workDir ??= Directory.CreateTempSubdirectory("vanta-e2e-").FullName;
         var log = Path.Combine(workDir, "vanta.log");
@@ -55,6 +55,7 @@ public sealed class AppProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        whileRunning?.Invoke(p, () => { lock (output) return output.ToString(); });
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
