@@ -27,7 +27,7 @@ public class NetworkReceiveBenchmark
     private Socket? plainReader;
     private SocketClient? client;
     private readonly byte[] readBuffer = new byte[SocketClient.ReadSize];
-    private readonly List<KeyValuePair<int, ByteBuffer>> taken = [];
+    private List<KeyValuePair<int, ByteBuffer>> taken = [];
 
     [GlobalSetup]
     public void BuildStream()
@@ -63,7 +63,7 @@ public class NetworkReceiveBenchmark
         client = new SocketClient(NetworkManager.AddEvents);
         client.SendConnect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         sender = listener.AcceptSocket();
-        while (NetworkManager.TakeEvents(taken) == 0) Thread.Yield();
+        while ((taken = NetworkManager.TakeEvents(taken)).Count == 0) Thread.Yield();
         if (taken[0].Key != Protocal.Connect) throw new InvalidOperationException($"expected the connect event first, got {taken[0].Key}");
         taken.Clear();
     }
@@ -74,7 +74,7 @@ public class NetworkReceiveBenchmark
         sender?.Dispose();
         plainReader?.Dispose();
         client?.Close();
-        NetworkManager.TakeEvents(taken);
+        taken = NetworkManager.TakeEvents(taken);
         taken.Clear();
     }
 
@@ -95,7 +95,8 @@ public class NetworkReceiveBenchmark
         long count = 0;
         while (count < Messages)
         {
-            if (NetworkManager.TakeEvents(taken) == 0) Thread.Yield();
+            taken = NetworkManager.TakeEvents(taken);
+            if (taken.Count == 0) Thread.Yield();
             foreach (var next in taken) count += next.Value.Remaining > 0 ? 1 : 0;
             taken.Clear();
         }

@@ -11,9 +11,11 @@ namespace Vanta.Host.Boot;
 public class NetworkManager : Manager
 {
     private static readonly object m_lockObject = new();
-    private static readonly Queue<KeyValuePair<int, ByteBuffer>> mEvents = new();
+    // First in, first out: socket threads append, the frame step takes the whole list by swapping in an
+    // empty one, so neither side holds the lock for more than a few instructions.
+    private static List<KeyValuePair<int, ByteBuffer>> mEvents = [];
 
-    private readonly List<KeyValuePair<int, ByteBuffer>> dispatching = [];
+    private List<KeyValuePair<int, ByteBuffer>> dispatching = [];
     private int dispatched;
     private SocketClient? socket;
 
@@ -50,7 +52,7 @@ public class NetworkManager : Manager
     public static void AddEvents(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> events)
     {
         lock (m_lockObject)
-            foreach (var e in events) mEvents.Enqueue(e);
+            mEvents.AddRange(events);
     }
 
     // Takes what is queued in one hold of the lock and hands it on in order until the queue stays empty;
@@ -64,7 +66,8 @@ public class NetworkManager : Manager
             {
                 dispatching.Clear();
                 dispatched = 0;
-                if (TakeEvents(dispatching) == 0) return;
+                dispatching = TakeEvents(dispatching);
+                if (dispatching.Count == 0) return;
             }
             var next = dispatching[dispatched++];
             facade.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, (next.Key, next.Value));
@@ -78,14 +81,14 @@ public class NetworkManager : Manager
         Log.Info("~NetworkManager was destroy");
     }
 
-    /// <summary>Moves every queued event, in order, to <paramref name="into"/>; the number moved.</summary>
-    internal static int TakeEvents(List<KeyValuePair<int, ByteBuffer>> into)
+    /// <summary>Every queued event in order; <paramref name="empty"/> becomes the queue from now on.</summary>
+    internal static List<KeyValuePair<int, ByteBuffer>> TakeEvents(List<KeyValuePair<int, ByteBuffer>> empty)
     {
         lock (m_lockObject)
         {
-            int count = mEvents.Count;
-            while (mEvents.TryDequeue(out var next)) into.Add(next);
-            return count;
+            var queued = mEvents;
+            mEvents = empty;
+            return queued;
         }
     }
 
