@@ -71,9 +71,25 @@ public class UIManager : View
         UINormalRoot = CreateSubRoot(NormalRootName, 0);
         UIFixedRoot = CreateSubRoot(FixedRootName, 1);
         UIPopupRoot = CreateSubRoot(PopupRootName, 2);
+        AdoptLooseScreens();
 
         mCamera = GUICamera?.GetComponent<Camera>();
         uiEvent = SceneObject.FindWithTag("EventSystem")?.GetComponent<EventSystem>();
+    }
+
+    /// <summary>
+    /// Screens the start scene put straight onto the canvas would sit above every layer root (the roots take
+    /// the first sibling places), covering the loading screen; they join the normal layer, in their order.
+    /// </summary>
+    private void AdoptLooseScreens()
+    {
+        if (UIRoot is null || UINormalRoot is null) return;
+        foreach (var child in UIRoot.Transform.Children.ToArray())
+        {
+            if (child.SceneObject.Name is NormalRootName or FixedRootName or PopupRootName) continue;
+            if (ReferenceEquals(child.SceneObject, m_clickEff)) continue;
+            child.SetParent(UINormalRoot, false);
+        }
     }
 
     public LayoutRect? getSubRoot(string name) => name switch
