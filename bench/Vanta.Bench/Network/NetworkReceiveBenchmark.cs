@@ -13,7 +13,8 @@ namespace Vanta.Bench.Network;
 /// drained the way the manager's frame step drains it, next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
 /// Run: `dotnet run -c Release --project bench/Vanta.Bench -- --filter '*NetworkReceive*'`.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
+// Enough warm-up rounds for the receive loop to reach fully optimised code before measuring.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 6, iterationCount: 10)]
 [MemoryDiagnoser]
 public class NetworkReceiveBenchmark
 {
