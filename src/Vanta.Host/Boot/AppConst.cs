@@ -6,7 +6,7 @@ namespace Vanta.Host.Boot;
 /// Application constants and the few values that change at run time. The update server address and the
 /// keys come from the App's settings through <see cref="Configure"/>; they are never written to the log.
 /// </summary>
-public static class AppConst
+public static partial class AppConst
 {
     /// <summary>The update path below the server's base address.</summary>
     public const string UpdatePath = "korv_vanta_new/";

@@ -21,6 +21,9 @@ public sealed class AppSettings
     /// <summary>False skips the update check (the App's --no-update).</summary>
     public bool UpdateEnabled { get; init; } = true;
 
+    /// <summary>A folder of plain "{path}.lua" scripts used instead of the script bundles (the App's --lua-dir); empty for bundles.</summary>
+    public string LuaDirectory { get; init; } = "";
+
     public override string ToString() =>
         $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
 }

@@ -5,7 +5,7 @@ using Vanta.Host.Pool;
 namespace Vanta.Host.Boot;
 
 /// <summary>Common base of managers and views: cached lookups of the registered managers.</summary>
-public class Base : Component
+public partial class Base : Component
 {
     private AppFacade? m_Facade;
     private LuaManager? m_LuaMgr;

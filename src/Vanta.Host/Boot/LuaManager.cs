@@ -1,31 +1,124 @@
 using Vanta.Engine;
+using Vanta.Lua;
 
 namespace Vanta.Host.Boot;
 
 /// <summary>
-/// The script manager, registered as "LuaScriptMgr". Calls of script functions by name go through
-/// <see cref="ScriptCaller"/>, which the Lua runtime fills once it is started.
+/// The script manager, registered as "LuaScriptMgr": owns the Lua runtime, the script loader and the per-frame
+/// driver. Calls of script functions by name (<see cref="ScriptCall"/>) arrive here. <see cref="InitStart"/> and
+/// <see cref="DoFile"/> raise script errors to their caller, so the script start stops where a script fails.
 /// </summary>
-public class LuaManager : Manager
+public partial class LuaManager : Manager
 {
-    /// <summary>The runtime side of calls by name; null until a script runtime is attached.</summary>
+    private const string EntryScript = "Main.lua";
+    private const string EntryFunction = "Main";
+
+    private bool bindingsRegistered;
+
+    public LuaRuntime? lua { get; private set; }
+    public LuaLoader? loader { get; private set; }
+    public LuaFrameTicker? loop { get; private set; }
+
+    /// <summary>Stands in for the runtime in calls by name when set (tests record calls through it).</summary>
     public IScriptCaller? ScriptCaller { get; set; }
 
-    protected override void OnCreate() => Log.Info(ManagerName.Lua);
+    protected override void OnCreate()
+    {
+        loader = new LuaLoader();
+        try
+        {
+            lua = new LuaRuntime();
+        }
+        catch (LuaRuntimeUnavailableException ex)
+        {
+            Log.Error(ex.Message);
+        }
+        Log.Info(ManagerName.Lua);
+    }
 
-    /// <summary>Calls the global function at the dotted path <paramref name="name"/>; null when there is none (or no runtime yet).</summary>
+    /// <summary>
+    /// Registers the script bundles (or, with <see cref="AppSettings.LuaDirectory"/>, serves scripts from that
+    /// folder), binds the host classes, runs "Main.lua" and its global <c>Main</c>, then starts the per-frame driver.
+    /// </summary>
+    public void InitStart()
+    {
+        var runtime = OpenRuntime();
+        if (loop is not null) throw new InvalidOperationException("the scripts are already started; InitStart runs once");
+
+        var folder = AppConst.Settings.LuaDirectory;
+        if (folder.Length > 0)
+        {
+            Log.Info($"scripts come from the folder {folder}, not from the script bundles");
+            runtime.ScriptSource = LuaScriptSources.FromDirectory(folder);
+        }
+        else
+        {
+            loader!.Clear();
+            foreach (var name in LuaLoader.ScriptBundles) loader.AddBundle(name);
+            runtime.ScriptSource = loader.ReadScript;
+        }
+
+        if (!bindingsRegistered)
+        {
+            LuaHostBindings.Register(runtime);
+            bindingsRegistered = true;
+        }
+
+        runtime.DoFile(EntryScript);
+        using (var main = runtime.GetFunction(EntryFunction)
+            ?? throw new LuaScriptException($"{EntryScript} ran but defines no global function {EntryFunction}; define function {EntryFunction}() in it"))
+        {
+            main.Invoke();
+        }
+
+        loop = SceneObject.AddComponent<LuaFrameTicker>();
+        loop.Runtime = runtime;
+    }
+
+    /// <summary>Runs the script <paramref name="name"/> ("Logic/Network"); a missing or failing script raises <see cref="LuaScriptException"/>.</summary>
+    public void DoFile(string name) => OpenRuntime().DoFile(name);
+
+    /// <summary>The results of the global function at the dotted path <paramref name="name"/>; null when there is none.</summary>
     public object?[]? CallFunction(string name, params object?[] args)
     {
         if (ScriptCaller is { } caller) return caller.CallFunction(name, args);
-        NotBuiltYet.Report($"LuaManager.CallFunction({name}): the script runtime");
-        return null;
+        if (lua is not { IsClosed: false } runtime)
+        {
+            Log.Warning($"cannot call the script function {name}: the Lua runtime is {(lua is null ? "not running" : "closed")}");
+            return null;
+        }
+        return runtime.CallFunction(name, args);
     }
 
-    public void InitStart() => NotBuiltYet.Report("LuaManager.InitStart");
+    public void LuaGC()
+    {
+        if (lua is { IsClosed: false } runtime) runtime.CollectGarbage();
+    }
 
-    public void DoFile(string name) => NotBuiltYet.Report($"LuaManager.DoFile({name})");
+    /// <summary>Stops the per-frame driver, then closes the runtime and the script bundles.</summary>
+    public void Close()
+    {
+        if (loop is not null) Destroy(loop);
+        loop = null;
+        lua?.Dispose();
+        loader?.Clear();
+    }
 
-    public void LuaGC() => NotBuiltYet.Report("LuaManager.LuaGC");
+    /// <summary>
+    /// A runtime that never started has served no scripts and closes with its manager; a started one stays open
+    /// for the script calls of the other managers' destruction and closes with its driver or <see cref="Close"/>.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (loop is null) Close();
+    }
 
-    public void Close() => NotBuiltYet.Report("LuaManager.Close");
+    private LuaRuntime OpenRuntime() => lua switch
+    {
+        null => throw new InvalidOperationException("the Lua runtime did not start (see the error above); install the missing package and start again"),
+        { IsClosed: true } => throw new InvalidOperationException("the Lua runtime is closed; the scripts cannot run after LuaManager.Close"),
+        _ => lua,
+    };
+
+    private static void Destroy(LuaFrameTicker ticker) => Vanta.Engine.SceneObject.Destroy(ticker);
 }

@@ -1,4 +1,4 @@
 namespace Vanta.Host.Boot;
 
 /// <summary>Base of the components registered in the manager registry.</summary>
-public class Manager : Base, IManager;
+public partial class Manager : Base, IManager;

@@ -3,7 +3,7 @@ using Vanta.Engine;
 namespace Vanta.Host.Boot;
 
 /// <summary>Holder of the shared bundle, registered as "ResourceManager".</summary>
-public class ResourceManager : Manager
+public partial class ResourceManager : Manager
 {
     protected override void OnCreate() => Log.Info(ManagerName.Resource);
 

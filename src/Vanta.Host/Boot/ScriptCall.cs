@@ -1,12 +1,22 @@
+using Vanta.Engine;
+
 namespace Vanta.Host.Boot;
 
 /// <summary>Calls a script module's function by name through the registered script manager.</summary>
 public static class ScriptCall
 {
-    /// <summary>The results of <paramref name="module"/>.<paramref name="func"/>; null without a script manager or such a function.</summary>
+    /// <summary>
+    /// The results of <paramref name="module"/>.<paramref name="func"/>. Null (nothing, not an empty result) when no
+    /// script manager is registered or there is no such function; each of those writes one log line.
+    /// </summary>
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
         var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
-        return lua?.CallFunction(module + "." + func, args);
+        if (lua is null)
+        {
+            Log.Warning($"cannot call the script function {module}.{func}: no script manager is registered as \"{ManagerName.Lua}\" yet");
+            return null;
+        }
+        return lua.CallFunction(module + "." + func, args);
     }
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Host.Boot;
 
 /// <summary>Base of the components that receive notifications; by default they ignore them.</summary>
-public class View : Base, IView
+public partial class View : Base, IView
 {
     public virtual void OnMessage(IMessage message) { }
 }

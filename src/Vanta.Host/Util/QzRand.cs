@@ -4,7 +4,7 @@ namespace Vanta.Host.Util;
 /// Deterministic xorshift128 generator with a fixed seeding rule, so the scripts and the host draw the
 /// same sequence from the same seed on every device.
 /// </summary>
-public class QzRand : Singleton<QzRand>
+public partial class QzRand : Singleton<QzRand>
 {
     private const uint SeedMultiplier = 1812433253;
 

@@ -5,7 +5,7 @@ using Vanta.Host.Boot;
 namespace Vanta.Host.Util;
 
 /// <summary>Static helpers shared by the host and the scripts: screen and notch queries, the byte scrambler, vectors, random numbers.</summary>
-public static class QzUtil
+public static partial class QzUtil
 {
     private const float ReferenceWidth = 1080f;
     private const float ReferenceHeight = 2160f;

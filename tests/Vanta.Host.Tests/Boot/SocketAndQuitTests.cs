@@ -66,13 +66,13 @@ public sealed class SocketAndQuitTests
     }
 
     [Fact]
-    public void Without_a_script_runtime_a_call_by_name_answers_nothing_and_says_so()
+    public void Before_the_scripts_start_a_call_by_name_answers_nothing_and_says_so()
     {
         using var engine = new TestEngine();
         StartScene.Start(engine);
         using var log = LogCapture.Start();
 
         Assert.Null(ScriptCall.CallMethod("Game", "OnInitOK"));
-        Assert.Equal(["LuaManager.CallFunction(Game.OnInitOK): the script runtime not built yet"], log.Warnings);
+        Assert.Equal(["Lua function Game.OnInitOK does not exist"], log.Warnings);
     }
 }

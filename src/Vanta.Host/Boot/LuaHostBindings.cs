@@ -1,0 +1,25 @@
+using Vanta.Host.Util;
+using Vanta.Lua;
+using Vanta.Lua.EngineBindings;
+using Vanta.Lua.Host;
+
+namespace Vanta.Host.Boot;
+
+/// <summary>Every host class the scripts may use, bound into one runtime; bases before the classes derived from them.</summary>
+public static class LuaHostBindings
+{
+    public static void Register(LuaRuntime runtime)
+    {
+        EngineLuaBindings.Register(runtime);
+        runtime.Register<Base>();
+        runtime.Register<Manager>();
+        runtime.Register<View>();
+        runtime.Register<LuaManager>();
+        runtime.Register<GameManager>();
+        runtime.Register<ResourceManager>();
+        runtime.Register<AppConst.ScriptBinding>();
+        runtime.Register<QzUtil.ScriptBinding>();
+        runtime.Register<QzRand>();
+        runtime.Register(lua => ManagerDirectory.Bind(lua, name => AppFacade.Instance.GetManager<object>(name)));
+    }
+}

@@ -1,0 +1,10 @@
+using Vanta.Lua.Binding;
+
+namespace Vanta.Host.Boot;
+
+/// <summary><c>initialize(callback)</c> is called by scripts only; the callback is a script function or nil.</summary>
+public partial class ResourceManager : ILuaBinding
+{
+    public static new void BindLua(LuaBinder lua) => lua.Class<ResourceManager>("ResourceManager", c => c
+        .Method("initialize", (ResourceManager r, Action? callback) => r.initialize(callback)));
+}
