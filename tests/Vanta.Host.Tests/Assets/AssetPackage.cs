@@ -38,10 +38,10 @@ public static class AssetPackage
         Put("b/frame.png", Png(8, 8));
         PutText("b/glow.mat.json", """{"texture":"ui_c/icon","colors":{"_TintColor":[1,1,1,0.5]}}""");
         PutText("a/Panel.json", """
-            {"name":"Panel","components":[{"type":"Image","fields":{"sprite":"ui_b/frame"}}],
-             "children":[{"name":"Icon","components":[{"type":"Image","fields":{"sprite":"ui_c/icon"}}]}]}
+            {"name":"Panel","components":[{"type":"Image","fields":{"Sprite":"ui_b/frame"}}],
+             "children":[{"name":"Icon","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}]}
             """);
-        PutText("d/Other.json", """{"name":"Other","components":[{"type":"Image","fields":{"sprite":"ui_c/icon"}}]}""");
+        PutText("d/Other.json", """{"name":"Other","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}""");
         PutText("fx/Fx.json", """{"name":"Fx","children":[{"name":"Spark"}]}""");
         Put("audio/bgm.wav", Wav(0.5f));
         Put("audio/bgm2.wav", Wav(0.5f));
