@@ -1,3 +1,6 @@
+using Vanta.Host.Assets;
+using Vanta.Host.Audio;
+using Vanta.Host.Pool;
 using Vanta.Host.Util;
 using Vanta.Lua;
 using Vanta.Lua.EngineBindings;
@@ -17,6 +20,10 @@ public static class LuaHostBindings
         runtime.Register<LuaManager>();
         runtime.Register<GameManager>();
         runtime.Register<ResourceManager>();
+        runtime.Register<SoundManager>();
+        runtime.Register<ObjectPoolManager>();
+        runtime.Register<GameObjectPool>();
+        runtime.Register<QzAssetCacheMgr>();
         runtime.Register<AppConst.ScriptBinding>();
         runtime.Register<QzUtil.ScriptBinding>();
         runtime.Register<QzRand>();

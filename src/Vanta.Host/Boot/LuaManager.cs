@@ -95,22 +95,17 @@ public partial class LuaManager : Manager
         if (lua is { IsClosed: false } runtime) runtime.CollectGarbage();
     }
 
-    /// <summary>Stops the per-frame driver, then closes the runtime and the script bundles.</summary>
+    /// <summary>
+    /// Stops the per-frame driver, then closes the runtime and the script bundles. The game manager calls this
+    /// when the manager object goes, after the network scripts have unloaded; a started runtime also closes with
+    /// its driver.
+    /// </summary>
     public void Close()
     {
         if (loop is not null) Destroy(loop);
         loop = null;
         lua?.Dispose();
         loader?.Clear();
-    }
-
-    /// <summary>
-    /// A runtime that never started has served no scripts and closes with its manager; a started one stays open
-    /// for the script calls of the other managers' destruction and closes with its driver or <see cref="Close"/>.
-    /// </summary>
-    protected override void OnDestroy()
-    {
-        if (loop is null) Close();
     }
 
     private LuaRuntime OpenRuntime() => lua switch

@@ -60,6 +60,7 @@ public sealed class ScriptHost : IDisposable
 
     public void Dispose()
     {
+        Lua.Close();
         Test.Dispose();
         Log.Dispose();
         try { Directory.Delete(root, recursive: true); }

@@ -19,3 +19,8 @@ assert(not ok and err:find("cannot open Logic/Missing: No such file or directory
 lua:LuaGC()
 
 assert(GameManager.initialize == false)
+
+-- The asset side's classes are bound under their own names.
+assert(getmetatable(sound) == "SoundManager", "a registered manager comes with its own class")
+assert(type(ObjectPoolManager) == "table" and type(GameObjectPool) == "table")
+assert(QzAssetCacheMgr.Instance == QzAssetCacheMgr.Instance)
