@@ -36,6 +36,34 @@ public sealed class LuaFunction : IDisposable
     /// <summary>Calls the function; a script error raises <see cref="LuaScriptException"/> with its traceback.</summary>
     public object?[] Invoke(params object?[] args) => Usable() ? runtime.CallReference(Reference, args, raise: true, "script function handle") : [];
 
+    /// <summary>
+    /// Calls the function with typed arguments and reads its first result as <typeparamref name="R"/> (default when
+    /// it returns nothing or nil): no argument or result arrays, no boxing. A script error, or a result of another
+    /// kind, is logged as one error line and gives the default.
+    /// </summary>
+    public R Call<R>() => Typed<NoArgument, NoArgument, NoArgument, R>(0, default, default, default, raise: false);
+
+    /// <inheritdoc cref="Call{R}()"/>
+    public R Call<A1, R>(A1 a1) => Typed<A1, NoArgument, NoArgument, R>(1, a1, default, default, raise: false);
+
+    /// <inheritdoc cref="Call{R}()"/>
+    public R Call<A1, A2, R>(A1 a1, A2 a2) => Typed<A1, A2, NoArgument, R>(2, a1, a2, default, raise: false);
+
+    /// <inheritdoc cref="Call{R}()"/>
+    public R Call<A1, A2, A3, R>(A1 a1, A2 a2, A3 a3) => Typed<A1, A2, A3, R>(3, a1, a2, a3, raise: false);
+
+    /// <summary>As <see cref="Call{R}()"/>, but a script error or a result of another kind raises <see cref="LuaScriptException"/>.</summary>
+    public R Invoke<R>() => Typed<NoArgument, NoArgument, NoArgument, R>(0, default, default, default, raise: true);
+
+    /// <inheritdoc cref="Invoke{R}()"/>
+    public R Invoke<A1, R>(A1 a1) => Typed<A1, NoArgument, NoArgument, R>(1, a1, default, default, raise: true);
+
+    /// <inheritdoc cref="Invoke{R}()"/>
+    public R Invoke<A1, A2, R>(A1 a1, A2 a2) => Typed<A1, A2, NoArgument, R>(2, a1, a2, default, raise: true);
+
+    /// <inheritdoc cref="Invoke{R}()"/>
+    public R Invoke<A1, A2, A3, R>(A1 a1, A2 a2, A3 a3) => Typed<A1, A2, A3, R>(3, a1, a2, a3, raise: true);
+
     public void Release()
     {
         if (released) return;
@@ -52,6 +80,9 @@ public sealed class LuaFunction : IDisposable
         if (released || runtime.IsClosed) lua_pushnil(L);
         else lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
     }
+
+    private R Typed<A1, A2, A3, R>(int argCount, A1 a1, A2 a2, A3 a3, bool raise)
+        => Usable() ? runtime.CallTyped<A1, A2, A3, R>(Reference, argCount, a1, a2, a3, raise) : default!;
 
     private bool Usable()
     {

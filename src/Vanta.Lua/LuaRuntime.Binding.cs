@@ -90,7 +90,7 @@ public sealed unsafe partial class LuaRuntime
 
     private void SetPrimitive(nint L, string name, LuaInvoker invoke)
     {
-        PushClosure(L, new LuaMember(name, false, [new Overload(-1, [], invoke)]));
+        PushClosure(L, new LuaMember(name, false, [new Overload(-1, [], invoke, -1)]));
         lua_setfield(L, -2, name);
     }
 
@@ -111,7 +111,10 @@ public sealed unsafe partial class LuaRuntime
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, wrapRef);
         PushClosure(L, member);
-        CallHelper(L, 1, 1);
+        var (parameters, results) = member.Shape ?? (-1, -1);
+        lua_pushinteger(L, parameters);
+        lua_pushinteger(L, results);
+        CallHelper(L, 3, 1);
     }
 
     private void PushLeaf(nint L, LeafSpec leaf)
@@ -125,22 +128,23 @@ public sealed unsafe partial class LuaRuntime
         CallHelper(L, 4, 1);
     }
 
-    private void PushAccessor(nint L, string name, bool instance, object accessor)
+    /// <summary>Pushes one member; a bare invoker is an accessor taking <paramref name="arity"/> values and giving <paramref name="results"/>.</summary>
+    private void PushAccessor(nint L, string name, bool instance, object accessor, int arity, int results)
     {
         switch (accessor)
         {
             case LeafSpec leaf: PushLeaf(L, leaf); break;
             case List<Overload> overloads: PushWrapped(L, new LuaMember(name, instance, [.. overloads])); break;
-            default: PushWrapped(L, new LuaMember(name, instance, [new Overload(-1, [], (LuaInvoker)accessor)])); break;
+            default: PushWrapped(L, new LuaMember(name, instance, [new Overload(arity, [], (LuaInvoker)accessor, results)])); break;
         }
     }
 
-    private void SetSection(nint L, string field, IEnumerable<KeyValuePair<string, object>> entries, bool instance)
+    private void SetSection(nint L, string field, IEnumerable<KeyValuePair<string, object>> entries, bool instance, int arity = -1, int results = -1)
     {
         lua_createtable(L, 0, 0);
         foreach (var (name, accessor) in entries)
         {
-            PushAccessor(L, name, instance, accessor);
+            PushAccessor(L, name, instance, accessor, arity, results);
             lua_setfield(L, -2, name);
         }
         lua_setfield(L, -2, field);
@@ -165,13 +169,13 @@ public sealed unsafe partial class LuaRuntime
             lua_createtable(L, 0, 12);
             SetFunctions(L, "statics", spec.Statics, spec.LeafStatics, instance: false);
             SetFunctions(L, "methods", spec.Methods, spec.LeafMethods, instance: true);
-            SetSection(L, "getters", spec.Getters, instance: true);
-            SetSection(L, "setters", spec.Setters, instance: true);
-            SetSection(L, "sgetters", spec.StaticGetters, instance: false);
-            SetSection(L, "ssetters", spec.StaticSetters, instance: false);
-            SetOptional(L, "index", "[]", spec.IndexGet);
-            SetOptional(L, "newindex", "[]=", spec.IndexSet);
-            SetOptional(L, "entries", "Pairs", spec.Entries);
+            SetSection(L, "getters", spec.Getters, instance: true, arity: 0, results: 1);
+            SetSection(L, "setters", spec.Setters, instance: true, arity: 1, results: 0);
+            SetSection(L, "sgetters", spec.StaticGetters, instance: false, arity: 0, results: 1);
+            SetSection(L, "ssetters", spec.StaticSetters, instance: false, arity: 1, results: 0);
+            SetOptional(L, "index", "[]", spec.IndexGet, arity: 1, results: 1);
+            SetOptional(L, "newindex", "[]=", spec.IndexSet, arity: 2, results: 0);
+            SetOptional(L, "entries", "Pairs", spec.Entries, arity: -1, results: -1);
             lua_pushboolean(L, spec.IndexNumbersOnly ? 1 : 0);
             lua_setfield(L, -2, "index_numbers");
             if (type != typeof(object) && BoundBase(type) is { } baseClass)
@@ -192,10 +196,10 @@ public sealed unsafe partial class LuaRuntime
         }
     }
 
-    private void SetOptional(nint L, string field, string memberName, LuaInvoker? invoke)
+    private void SetOptional(nint L, string field, string memberName, LuaInvoker? invoke, int arity, int results)
     {
         if (invoke is null) return;
-        PushWrapped(L, new LuaMember(memberName, true, [new Overload(-1, [], invoke)]));
+        PushWrapped(L, new LuaMember(memberName, true, [new Overload(arity, [], invoke, results)]));
         lua_setfield(L, -2, field);
     }
 

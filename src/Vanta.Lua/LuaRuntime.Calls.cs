@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vanta.Engine;
 using Vanta.Lua.Binding;
 using static Vanta.Lua.Native.LuaApi;
@@ -44,6 +45,49 @@ public sealed unsafe partial class LuaRuntime
         {
             lua_settop(L, top);
         }
+    }
+
+    /// <summary>
+    /// The typed call: up to three arguments pushed as their own types and one result read as <typeparamref name="R"/>,
+    /// so numbers cross without boxing and nothing is allocated. <paramref name="argCount"/> says how many of the
+    /// arguments are real; the rest are <see cref="NoArgument"/> placeholders.
+    /// </summary>
+    internal R CallTyped<A1, A2, A3, R>(int reference, int argCount, A1 a1, A2 a2, A3 a3, bool raise)
+    {
+        ThrowIfClosed();
+        if (!abandonedFunctions.IsEmpty) ReclaimAbandonedFunctions();
+        var L = CurrentState;
+        var top = lua_gettop(L);
+        try
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, tracebackRef);
+            lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+            if (argCount > 0) LuaValue.Push(this, L, a1);
+            if (argCount > 1) LuaValue.Push(this, L, a2);
+            if (argCount > 2) LuaValue.Push(this, L, a3);
+            if (lua_pcall(L, argCount, 1, top + 1) != LUA_OK)
+                return Failed<R>(ToStringOrNull(L, -1) ?? "(error object is not a string)", raise);
+            var type = lua_type(L, -1);
+            if (typeof(R) == typeof(double) && type == LUA_TNUMBER)
+            {
+                var number = lua_tonumber(L, -1);
+                return Unsafe.As<double, R>(ref number);
+            }
+            if (type == LUA_TNIL) return default!;
+            if (LuaValue.Fits<R>(this, L, -1, type)) return LuaValue.Read<R>(this, L, -1);
+            return Failed<R>($"the function returned a {TypeName(type)} where a {TypeTraits<R>.LuaName} was expected", raise);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    private static R Failed<R>(string message, bool raise)
+    {
+        if (raise) throw new LuaScriptException(message);
+        Log.Error($"Lua error in script function handle: {message}");
+        return default!;
     }
 
     /// <summary>Stack: [top] traceback, function, arguments. Runs it and reads every result.</summary>

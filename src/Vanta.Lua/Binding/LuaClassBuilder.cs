@@ -17,49 +17,49 @@ public sealed class LuaClassBuilder<T> where T : class
     private static T Self(LuaRuntime rt, nint L)
         => rt.Objects.Get(L, 1) as T ?? throw new LuaArgumentException(1, $"{typeof(T).Name} expected");
 
-    private LuaClassBuilder<T> AddStatic(string name, LuaArgCheck[] checks, LuaInvoker invoke)
+    private LuaClassBuilder<T> AddStatic(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
-        Spec.AddOverload(name, false, new Overload(checks.Length, checks, invoke));
+        Spec.AddOverload(name, false, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
-    private LuaClassBuilder<T> AddMethod(string name, LuaArgCheck[] checks, LuaInvoker invoke)
+    private LuaClassBuilder<T> AddMethod(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
-        Spec.AddOverload(name, true, new Overload(checks.Length, checks, invoke));
+        Spec.AddOverload(name, true, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
     // Static functions: Class.Name(...)
     public LuaClassBuilder<T> Static<R>(string name, Func<R> f)
-        => AddStatic(name, [], (rt, L) => Push(rt, L, f()));
+        => AddStatic(name, 1, [], (rt, L) => Push(rt, L, f()));
     public LuaClassBuilder<T> Static<A1, R>(string name, Func<A1, R> f)
-        => AddStatic(name, [Accepts<A1>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1))));
+        => AddStatic(name, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1))));
     public LuaClassBuilder<T> Static<A1, A2, R>(string name, Func<A1, A2, R> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2))));
+        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2))));
     public LuaClassBuilder<T> Static<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3))));
     public LuaClassBuilder<T> Static<A1, A2, A3, A4, R>(string name, Func<A1, A2, A3, A4, R> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4))));
 
     public LuaClassBuilder<T> Static(string name, Action f)
-        => AddStatic(name, [], (_, _) => { f(); return 0; });
+        => AddStatic(name, 0, [], (_, _) => { f(); return 0; });
     public LuaClassBuilder<T> Static<A1>(string name, Action<A1> f)
-        => AddStatic(name, [Accepts<A1>], (rt, L) => { f(Read<A1>(rt, L, 1)); return 0; });
+        => AddStatic(name, 0, [Accepts<A1>], (rt, L) => { f(Read<A1>(rt, L, 1)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2>(string name, Action<A1, A2> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2)); return 0; });
+        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3>(string name, Action<A1, A2, A3> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3, A4>(string name, Action<A1, A2, A3, A4> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4)); return 0; });
 
     /// <summary>A static taking every script argument as it comes (numbers as double); for members like a formatted log.</summary>
     public LuaClassBuilder<T> StaticVarargs(string name, Func<object?[], object?> f)
     {
-        Spec.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1)))));
+        Spec.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1))), 1));
         return this;
     }
 
@@ -71,40 +71,40 @@ public sealed class LuaClassBuilder<T> where T : class
 
     // Instance methods: obj:Name(...)
     public LuaClassBuilder<T> Method<R>(string name, Func<T, R> f)
-        => AddMethod(name, [], (rt, L) => Push(rt, L, f(Self(rt, L))));
+        => AddMethod(name, 1, [], (rt, L) => Push(rt, L, f(Self(rt, L))));
     public LuaClassBuilder<T> Method<A1, R>(string name, Func<T, A1, R> f)
-        => AddMethod(name, [Accepts<A1>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2))));
+        => AddMethod(name, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2))));
     public LuaClassBuilder<T> Method<A1, A2, R>(string name, Func<T, A1, A2, R> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3))));
+        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3))));
     public LuaClassBuilder<T> Method<A1, A2, A3, R>(string name, Func<T, A1, A2, A3, R> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4))));
 
     public LuaClassBuilder<T> Method(string name, Action<T> f)
-        => AddMethod(name, [], (rt, L) => { f(Self(rt, L)); return 0; });
+        => AddMethod(name, 0, [], (rt, L) => { f(Self(rt, L)); return 0; });
     public LuaClassBuilder<T> Method<A1>(string name, Action<T, A1> f)
-        => AddMethod(name, [Accepts<A1>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2)); return 0; });
+        => AddMethod(name, 0, [Accepts<A1>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2>(string name, Action<T, A1, A2> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3)); return 0; });
+        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2, A3>(string name, Action<T, A1, A2, A3> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4)); return 0; });
 
     // Wider members, for host operations that take a script function and a host callback after their values.
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, R>(string name, Func<T, A1, A2, A3, A4, R> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5))));
     public LuaClassBuilder<T> Method<A1, A2, A3, A4>(string name, Action<T, A1, A2, A3, A4> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, R>(string name, Func<T, A1, A2, A3, A4, A5, R> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
+        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6))));
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, A6>(string name, Action<T, A1, A2, A3, A4, A5, A6> f)
-        => AddMethod(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
+        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6), Read<A6>(rt, L, 7)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3, A4, A5, A6, R>(string name, Func<A1, A2, A3, A4, A5, A6, R> f)
-        => AddStatic(name, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
+        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4), Read<A5>(rt, L, 5), Read<A6>(rt, L, 6))));
     public LuaClassBuilder<T> Constructor<A1, A2, A3, A4, A5, A6>(Func<A1, A2, A3, A4, A5, A6, T> f) => Static("New", f);
 

@@ -10,6 +10,14 @@ internal sealed class LuaMember(string name, bool instance, Overload[] overloads
 {
     public string Name { get; } = name;
 
+    /// <summary>
+    /// The script-side arguments (self included) and results when every call has the same shape, so the Lua wrapper
+    /// can pass and return exactly those instead of varargs; null for overloaded or variadic members.
+    /// </summary>
+    public (int Parameters, int Results)? Shape => overloads is [{ Arity: >= 0, Results: >= 0 } only]
+        ? (only.Arity + (instance ? 1 : 0), only.Results)
+        : null;
+
     public int Invoke(LuaRuntime rt, nint L)
     {
         if (overloads.Length == 1) return overloads[0].Invoke(rt, L);

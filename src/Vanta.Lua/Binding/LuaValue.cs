@@ -34,9 +34,11 @@ internal static unsafe class LuaValue
         };
     }
 
-    public static bool Accepts<T>(LuaRuntime rt, nint L, int idx)
+    public static bool Accepts<T>(LuaRuntime rt, nint L, int idx) => Fits<T>(rt, L, idx, lua_type(L, idx));
+
+    /// <summary>Whether a value whose Lua type is already known can be read as <typeparamref name="T"/>.</summary>
+    public static bool Fits<T>(LuaRuntime rt, nint L, int idx, int type)
     {
-        var type = lua_type(L, idx);
         return TypeTraits<T>.Kind switch
         {
             ValueKind.Boolean => type == LUA_TBOOLEAN,

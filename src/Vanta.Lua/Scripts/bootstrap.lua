@@ -13,8 +13,30 @@ local function check(first, ...)
   return first, ...
 end
 
-local function wrap(cf)
-  return function(...) return check(cf(...)) end
+-- Members whose every call has the same shape get a wrapper with exactly their parameters and results: varargs
+-- cost the JIT far more than the check itself. One compiled chunk per shape serves every member of that shape.
+local shaped = {}
+
+local function wrap(cf, params, results)
+  if params == nil or params < 0 then
+    return function(...) return check(cf(...)) end
+  end
+  local key = params * 2 + results
+  local make = shaped[key]
+  if not make then
+    local names = {}
+    for i = 1, params do names[i] = "a" .. i end
+    local list = concat(names, ", ")
+    make = assert(loadstring(format([[
+local cf, FAIL, error = ...
+return function(%s)
+  local r, m = cf(%s)
+  if r == FAIL then error(m, 2) end
+  %s
+end]], list, list, results == 1 and "return r" or ""), "=wrap"))
+    shaped[key] = make
+  end
+  return make(cf, FAIL, error)
 end
 
 local take_error = wrap(host.take_error)
