@@ -12,6 +12,7 @@ public static class Program
     private static readonly Dictionary<string, Type[]> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["lua"] = [typeof(Lua.LuaBoundaryBenchmark)],
+        ["update"] = [typeof(Update.UpdateDownloadBenchmark)],
     };
 
     public static void Main(string[] args)
