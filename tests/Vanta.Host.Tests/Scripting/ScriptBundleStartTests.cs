@@ -105,6 +105,19 @@ public sealed class ScriptBundleStartTests
         Assert.Null(host.Lua.loop);
     }
 
+    [Fact]
+    public void Without_a_descrambling_key_the_start_stops_and_says_which_setting_to_give()
+    {
+        using var host = new ScriptHost(key: "");
+        host.BuildBundles(Game);
+
+        var error = Assert.Throws<ArgumentException>(host.Lua.InitStart);
+
+        Assert.Contains("set the descrambling key in the settings", error.Message);
+        Assert.Empty(host.Lua.loader!.Bundles);
+        Assert.Null(host.Lua.loop);
+    }
+
     [Theory]
     [InlineData("Logic/Nope")]
     [InlineData("Logic.Nope")]

@@ -1,4 +1,5 @@
 using Vanta.Engine;
+using Vanta.Host.Audio;
 using Vanta.Host.Boot;
 
 namespace Vanta.Host.Tests.Scripting;
@@ -27,7 +28,7 @@ public sealed class ScriptHost : IDisposable
         Lua = AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
         if (withOtherManagers)
         {
-            AppFacade.Instance.AddManager<Audio.SoundManager>(ManagerName.Sound);
+            AppFacade.Instance.AddManager<SoundManager>(ManagerName.Sound);
             AppFacade.Instance.AddManager<ResourceManager>(ManagerName.Resource);
         }
     }
