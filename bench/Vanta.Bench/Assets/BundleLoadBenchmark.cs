@@ -10,7 +10,7 @@ namespace Vanta.Bench.Assets;
 /// The bundle loader against its floor: 1,000 synchronous load-and-release cycles of a bundle with two
 /// dependencies next to reading the same three files with File.ReadAllBytes; and 100 bundles opened over
 /// frames next to the same 100 opened synchronously. The longest main-thread frame seen while loading over
-/// frames is printed at the end of the run.
+/// frames is printed at the end of the run (median and worst over every load).
 /// Run: dotnet run -c Release --project bench/Vanta.Bench -- --filter '*BundleLoad*'
 /// </summary>
 [MemoryDiagnoser]
@@ -22,7 +22,7 @@ public class BundleLoadBenchmark
     private QzAssetbundleLoad loader = null!;
     private string[] chainFiles = [];
     private string[] many = [];
-    private double longestFrameMs;
+    private readonly List<double> longestFrames = [];
 
     [GlobalSetup]
     public void Setup()
@@ -41,7 +41,12 @@ public class BundleLoadBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// longest main-thread frame while loading {BenchPackage.Many} bundles over frames: {longestFrameMs:F3} ms");
+        if (longestFrames.Count > 0)
+        {
+            var sorted = longestFrames.Order().ToArray();
+            Console.WriteLine(FormattableString.Invariant(
+                $"// longest main-thread frame per load of {BenchPackage.Many} bundles over frames: median {sorted[sorted.Length / 2]:F3} ms, worst {sorted[^1]:F3} ms (the first loads include JIT), over {sorted.Length} loads"));
+        }
         engine.Dispose();
     }
 
@@ -81,12 +86,14 @@ public class BundleLoadBenchmark
         int opened = 0;
         foreach (var name in many) loader.StartRoutine(loader.AsynLoadAb(name, _ => opened++));
         var frame = new Stopwatch();
+        double longest = 0;
         while (opened < many.Length)
         {
             frame.Restart();
             engine.Step(1f / 30);
-            longestFrameMs = Math.Max(longestFrameMs, frame.Elapsed.TotalMilliseconds);
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
         }
+        longestFrames.Add(longest);
         foreach (var name in many) loader.UnloadAsset(name, true);
         return opened;
     }
