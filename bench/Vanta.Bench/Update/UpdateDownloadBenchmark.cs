@@ -7,7 +7,7 @@ namespace Vanta.Bench.Update;
 
 /// <summary>
 /// Download throughput of four 16 MB files from the update server on loopback: the host's client (one file
-/// at a time, written to disk as the worker does) against curl fetching the same four URLs in one process.
+/// at a time, written to disk as the worker does) against curl fetching the same four URLs to disk in one process.
 /// Aim: the host within 1.3 times curl.
 /// </summary>
 [MemoryDiagnoser]
@@ -27,6 +27,7 @@ public class UpdateDownloadBenchmark
     {
         root = Directory.CreateTempSubdirectory("vanta-bench-update-").FullName;
         target = Path.Combine(root, "downloads");
+        Directory.CreateDirectory(target);
         var folder = Path.Combine(root, "update", "1000");
         Directory.CreateDirectory(folder);
         var random = new Random(11);
@@ -45,11 +46,11 @@ public class UpdateDownloadBenchmark
     {
         var start = new ProcessStartInfo("curl") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("-sf");
-        foreach (var url in urls)
+        for (int i = 0; i < urls.Length; i++)
         {
             start.ArgumentList.Add("-o");
-            start.ArgumentList.Add("/dev/null");
-            start.ArgumentList.Add(url);
+            start.ArgumentList.Add(Path.Combine(target, $"curl{i}.bin"));
+            start.ArgumentList.Add(urls[i]);
         }
         using var curl = Process.Start(start)!;
         curl.WaitForExit();

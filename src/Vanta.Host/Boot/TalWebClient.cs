@@ -48,7 +48,7 @@ public class TalWebClient
         try
         {
             long size;
-            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, FileOptions.SequentialScan))
             {
                 size = await Transfer(url, file, token);
                 await file.FlushAsync(token);
@@ -73,7 +73,7 @@ public class TalWebClient
                 throw new TalWebException(TalWebFailure.Status, $"{url} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             long total = response.Content.Headers.ContentLength ?? -1;
             await using var body = await response.Content.ReadAsStreamAsync(watch.Token);
-            var chunk = new byte[81920];
+            var chunk = new byte[1 << 18];
             long received = 0;
             while (true)
             {
