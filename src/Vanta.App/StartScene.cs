@@ -4,13 +4,12 @@ using Vanta.Host.Boot;
 namespace Vanta.App;
 
 /// <summary>
-/// The scene the game starts in: the manager object carrying the entry component, the UI camera, the
-/// root canvas, the event system, and the first screen from the built-in template of that name.
+/// The scene the game starts in: the UI camera, the root canvas, the event system and the manager object
+/// carrying the entry component. The first thing a player sees is the loading screen the game manager
+/// puts up when start-up creates it.
 /// </summary>
 public static class StartScene
 {
-    public const string FirstScreenTemplate = "FirstScreen";
-
     public static void Build()
     {
         var camera = new SceneObject("GuiCamera") { Tag = "GuiCamera", Layer = Layers.UI };
@@ -20,13 +19,9 @@ public static class StartScene
         cam.ClearColor = new Color(0.05f, 0.09f, 0.07f);
 
         var canvasObject = new SceneObject("Canvas") { Tag = "Canvas", Layer = Layers.UI };
-        var canvas = canvasObject.AddComponent<UICanvas>();
+        canvasObject.AddComponent<UICanvas>();
 
         new SceneObject("EventSystem") { Tag = "EventSystem" }.AddComponent<EventSystem>();
-
-        var firstScreen = BuiltinResources.LoadTemplate(FirstScreenTemplate);
-        if (firstScreen is null) Log.Error($"the built-in template \"{FirstScreenTemplate}\" is missing from {BuiltinResources.Directory}; reinstall the game");
-        else firstScreen.Instantiate(canvas.Transform);
 
         // Last, so every manager it registers finds the camera, canvas and event system already there.
         new SceneObject("GameManager").AddComponent<Main>();

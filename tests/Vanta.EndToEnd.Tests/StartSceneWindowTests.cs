@@ -5,10 +5,10 @@ namespace Vanta.EndToEnd.Tests;
 /// <summary>The real binary in a real window (under the virtual screen ./test provides): what a player sees first.</summary>
 public sealed class StartSceneWindowTests
 {
-    // The first screen's title and subtitle rectangles in a 540 × 1080 window, pixels from the upper left
-    // (the canvas is 1080 × 2160 at half scale; see the "FirstScreen" built-in template).
-    private static readonly (int X0, int Y0, int X1, int Y1) LatinTitle = (30, 345, 510, 435);
-    private static readonly (int X0, int Y0, int X1, int Y1) ChineseSubtitle = (30, 465, 510, 535);
+    // The loading screen's title and subtitle rectangles in a 540 × 1080 window, pixels from the upper left
+    // (the canvas is 1080 × 2160 at half scale; see the "UILoading" built-in template).
+    private static readonly (int X0, int Y0, int X1, int Y1) LatinTitle = (20, 210, 520, 310);
+    private static readonly (int X0, int Y0, int X1, int Y1) ChineseSubtitle = (20, 318, 520, 372);
 
     [Fact]
     public void The_window_shows_the_start_scene_and_the_log_lists_the_managers_in_order()
