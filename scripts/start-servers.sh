@@ -38,4 +38,23 @@ vanta_start_servers() {
   echo "warning: the update server did not answer on 127.0.0.1:$port (see out/update-server.log); the game starts with its packaged files" >&2
   return 0
 }
-vanta_start_servers
+
+# The sample game server on loopback, which the sample scripts log in to; it keeps its accounts in
+# out/gameserver.db and ends with the game like the update server.
+vanta_start_game_server() {
+  local port=8766 i
+  echo "Building the game server..."
+  dotnet build tools/Vanta.GameServer -c Release -nologo -v quiet -o out/game-server >/dev/null || { echo "error: the game server did not build" >&2; return 1; }
+  if (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
+    echo "A game server already listens on 127.0.0.1:$port; using it."
+    return 0
+  fi
+  out/game-server/vanta-gameserver --port "$port" --database out/gameserver.db --exit-with $$ >out/game-server.log 2>&1 &
+  for i in $(seq 1 50); do
+    grep -q "listening on 127.0.0.1:$port" out/game-server.log 2>/dev/null && { echo "Game server: 127.0.0.1:$port (log: out/game-server.log)"; return 0; }
+    sleep 0.1
+  done
+  echo "warning: the game server did not start on 127.0.0.1:$port (see out/game-server.log); the game runs offline" >&2
+  return 0
+}
+vanta_start_servers && vanta_start_game_server

@@ -65,6 +65,7 @@ public sealed class AppRunner(Settings.AppSettings settings)
             DataDirectory = settings.PackageDir,
             BuiltinResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Builtin"),
         });
+        var gameServer = SettingsValidator.GameServerEndpoint(settings);
         AppConst.Configure(new Vanta.Host.Boot.AppSettings
         {
             UpdateServerUrl = settings.WebUrl,
@@ -73,6 +74,8 @@ public sealed class AppRunner(Settings.AppSettings settings)
             UpdateListPublicKey = ReadPublicKey(),
             UpdateEnabled = !settings.NoUpdate,
             LuaDirectory = settings.LuaDir,
+            GameServerHost = gameServer?.Host ?? "",
+            GameServerPort = gameServer?.Port ?? 0,
         });
     }
 

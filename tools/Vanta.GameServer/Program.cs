@@ -15,7 +15,8 @@ public static class Program
             Description = "the message descriptions",
             DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "net", MessageCatalog.FileName),
         };
-        var root = new RootCommand("Vanta sample game server") { port, database, messages };
+        var exitWith = new Option<int?>("--exit-with") { Description = "stop when the process with this id ends (./run passes the game's)" };
+        var root = new RootCommand("Vanta sample game server") { port, database, messages, exitWith };
         root.SetAction(async (parsed, token) =>
         {
             int chosen = parsed.GetValue(port);
@@ -26,7 +27,9 @@ public static class Program
             }
             try
             {
-                return await Serve(chosen, parsed.GetValue(database)!, parsed.GetValue(messages)!, token);
+                using var stop = CancellationTokenSource.CreateLinkedTokenSource(token);
+                if (parsed.GetValue(exitWith) is { } pid) _ = StopWhenEnded(pid, stop);
+                return await Serve(chosen, parsed.GetValue(database)!, parsed.GetValue(messages)!, stop.Token);
             }
             catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
             {
@@ -35,6 +38,22 @@ public static class Program
             }
         });
         return await root.Parse(args).InvokeAsync();
+    }
+
+    private static async Task StopWhenEnded(int pid, CancellationTokenSource stop)
+    {
+        System.Diagnostics.Process watched;
+        try
+        {
+            watched = System.Diagnostics.Process.GetProcessById(pid);
+        }
+        catch (ArgumentException)
+        {
+            await stop.CancelAsync();
+            return;
+        }
+        await watched.WaitForExitAsync();
+        await stop.CancelAsync();
     }
 
     private static async Task<int> Serve(int port, string databasePath, string messagesPath, CancellationToken token)

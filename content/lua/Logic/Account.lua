@@ -1,5 +1,7 @@
 -- The player's account as the sample knows it: a name and a club, shown on the first screen.
+-- `account` is what the sample logs in with; the game server's answer replaces name and club, and sets userId.
 Account = {
+    account = "sample-manager",
     name = "Manager",
     club = "Vanta FC",
 }

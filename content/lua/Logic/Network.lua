@@ -1,13 +1,66 @@
 -- The network scripts the host calls: Start once the core modules are loaded, OnSocket for each socket
 -- event, kickout when the game quits, Unload when the manager object goes.
+-- The sample connects to the sample game server (127.0.0.1:8766 unless the App was given --game-server),
+-- logs in with Account.account, and keeps the login answer and the club data in Account.
+local netmsg = require("netmsg")
+local format = string.format
+
 Network = {}
 
+local CONNECT, EXCEPTION, DISCONNECT = 101, 102, 103
+
+local function manager() return ManagerDirectory.Get("NetworkManager") end
+
+local function send(name, values)
+    manager():SendMessage(netmsg.pack(name, values))
+end
+
 function Network.Start()
-    Log.Info("Network.Start: no game server is configured in the sample content")
+    if not netmsg.loaded then
+        Log.Warning("Network.Start: the message library has no descriptions, so the sample does not connect to a game server")
+        return
+    end
+    if AppConst.SocketAddress == "" then
+        AppConst.SocketAddress = "127.0.0.1"
+        AppConst.SocketPort = 8766
+    end
+    Log.Info(format("Network.Start: connecting to the game server at %s:%d", AppConst.SocketAddress, AppConst.SocketPort))
+    manager():SendConnect()
 end
 
 function Network.OnSocket(code, buffer)
-    Log.Info("Network.OnSocket " .. tostring(code))
+    if code == CONNECT then
+        Log.Info("Network: connected, logging in as " .. Account.account)
+        send("LoginRequest", { account = Account.account })
+    elseif code == EXCEPTION or code == DISCONNECT then
+        Log.Warning(format("Network: the connection to the game server ended (%d); the sample goes on offline", code))
+    else
+        local name = netmsg.name(code)
+        local handler = name and Network["On" .. name]
+        if handler == nil then
+            Log.Warning(format("Network: message %d (%s) has no handler in the sample", code, tostring(name)))
+            return
+        end
+        handler(netmsg.unpack(code, buffer))
+    end
+end
+
+function Network.OnLoginResponse(answer)
+    SocketClient.loggedIn = true
+    Account.userId = answer.userId
+    Account.name = answer.name
+    Log.Info(format("Network: logged in: user id %d, name %s", answer.userId, answer.name))
+end
+
+function Network.OnClubData(club)
+    Account.club = club.name
+    Log.Info(format("Network: club data: club id %d, name %s, money %d, points %d, %d players",
+        club.clubId, club.name, club.money, club.points, #club.players))
+    Game.ShowAccount()
+end
+
+function Network.OnError(err)
+    Log.Warning(format("Network: the game server answered error %d: %s", err.code, err.text))
 end
 
 function Network.kickout()

@@ -35,6 +35,9 @@ public sealed class AppSettings
 
     public bool NoUpdate { get; set; }
 
+    /// <summary>The game server as "host:port" for the scripts' connection; empty lets the scripts choose.</summary>
+    public string GameServer { get; set; } = "";
+
     /// <summary>Fonts tried in order for text; empty uses the system's usual Latin and CJK fonts.</summary>
     public string[] Fonts { get; set; } = [];
 

@@ -18,10 +18,12 @@ public static class CommandLine
     private static readonly Option<string?> Size = new("--size") { Description = "window size as WxH, e.g. 540x1080" };
     private static readonly Option<string?> LuaDir = new("--lua-dir") { Description = "load scripts from this folder instead of script bundles" };
     private static readonly Option<string?> WebUrl = new("--web-url") { Description = "update server base URL" };
+    private static readonly Option<string?> UpdatePublicKey = new("--update-public-key") { Description = "the publisher's update-list public key (PEM); downloaded lists must carry its signature" };
+    private static readonly Option<string?> GameServer = new("--game-server") { Description = "game server as host:port, e.g. 127.0.0.1:8766" };
 
     private static RootCommand Build() => new("Vanta: the football game host")
     {
-        Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl,
+        Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -51,6 +53,8 @@ public static class CommandLine
         if (result.GetValue(PackageDir) is { } package) s.PackageDir = package;
         if (result.GetValue(LuaDir) is { } lua) s.LuaDir = lua;
         if (result.GetValue(WebUrl) is { } url) s.WebUrl = url;
+        if (result.GetValue(UpdatePublicKey) is { } key) s.UpdatePublicKeyFile = key;
+        if (result.GetValue(GameServer) is { } gameServer) s.GameServer = gameServer;
         if (result.GetValue(Size) is { } size) (s.WindowWidth, s.WindowHeight) = ParseSize(size);
 
         if (s.PackageDir.Length == 0) s.PackageDir = Path.Combine(exeDirectory, "data");

@@ -24,7 +24,25 @@ public static class SettingsValidator
             || shot.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || shot.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase)))
             throw new SettingsError($"--screenshot {shot}: the file must end with .png, .jpg or .jpeg");
 
+        if (s.UpdatePublicKeyFile.Length > 0 && !File.Exists(s.UpdatePublicKeyFile))
+            throw new SettingsError($"the update-list public key {s.UpdatePublicKeyFile} (\"UpdatePublicKeyFile\" or --update-public-key) does not exist");
+
         if (s.LuaDir.Length > 0 && !Directory.Exists(s.LuaDir))
             throw new SettingsError($"--lua-dir {s.LuaDir}: no such folder");
+
+        GameServerEndpoint(s);
+    }
+
+    /// <summary>The game server's host and port from "host:port", or null when none is set.</summary>
+    public static (string Host, int Port)? GameServerEndpoint(AppSettings s)
+    {
+        if (s.GameServer.Length == 0) return null;
+        int colon = s.GameServer.LastIndexOf(':');
+        if (colon > 0
+            && int.TryParse(s.GameServer.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int port)
+            && port is >= 1 and <= 65535
+            && Uri.CheckHostName(s.GameServer[..colon]) != UriHostNameType.Unknown)
+            return (s.GameServer[..colon], port);
+        throw new SettingsError($"the game server \"{s.GameServer}\" (\"GameServer\" or --game-server) must be host:port with a port in 1..65535, for example 127.0.0.1:8766");
     }
 }

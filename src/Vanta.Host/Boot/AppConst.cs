@@ -62,6 +62,12 @@ public static partial class AppConst
         AnalyticsKey = settings.AnalyticsKey;
         UpdateListPublicKey = settings.UpdateListPublicKey;
         IsUpdate = settings.UpdateEnabled;
+        if (settings.GameServerHost.Length > 0)
+        {
+            // Set before the scripts start, so scripts that only fill in an empty address keep the one given here.
+            SocketAddress = settings.GameServerHost;
+            SocketPort = settings.GameServerPort;
+        }
         Settings = settings;
     }
 

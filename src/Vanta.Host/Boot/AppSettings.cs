@@ -24,6 +24,12 @@ public sealed class AppSettings
     /// <summary>A folder of plain "{path}.lua" scripts used instead of the script bundles (the App's --lua-dir); empty for bundles.</summary>
     public string LuaDirectory { get; init; } = "";
 
+    /// <summary>The game server's host (the App's --game-server); empty leaves <see cref="AppConst.SocketAddress"/> to the scripts.</summary>
+    public string GameServerHost { get; init; } = "";
+
+    /// <summary>The game server's port, used with <see cref="GameServerHost"/>.</summary>
+    public int GameServerPort { get; init; }
+
     public override string ToString() =>
         $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
 }

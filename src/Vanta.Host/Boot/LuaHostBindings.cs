@@ -1,5 +1,7 @@
 using Vanta.Host.Assets;
 using Vanta.Host.Audio;
+using Vanta.Host.Network;
+using Vanta.Host.Network.Messages;
 using Vanta.Host.Pool;
 using Vanta.Host.Util;
 using Vanta.Lua;
@@ -27,6 +29,10 @@ public static class LuaHostBindings
         runtime.Register<AppConst.ScriptBinding>();
         runtime.Register<QzUtil.ScriptBinding>();
         runtime.Register<QzRand>();
+        runtime.Register<NetworkManager>();
+        runtime.Register<SocketClient>();
+        runtime.Register<ByteBuffer>();
+        MessageLibrary.Preload(runtime);
         runtime.Register(lua => ManagerDirectory.Bind(lua, name => AppFacade.Instance.GetManager<object>(name)));
     }
 }

@@ -1,5 +1,6 @@
 using Vanta.Engine;
 using Vanta.Host.Network;
+using Vanta.Host.Network.Messages;
 
 namespace Vanta.Host.Boot;
 
@@ -8,7 +9,7 @@ namespace Vanta.Host.Boot;
 /// (message number, body) pairs; each frame the main thread hands them, in order, to "DispatchMessage",
 /// whose command calls Network.OnSocket.
 /// </summary>
-public class NetworkManager : Manager
+public partial class NetworkManager : Manager
 {
     private static readonly object m_lockObject = new();
     // First in, first out: socket threads append, the frame step takes the whole list by swapping in an
@@ -28,13 +29,24 @@ public class NetworkManager : Manager
     }
 
     /// <summary>
-    /// Starts the network scripts (script start calls it once the core modules are loaded). The native message
-    /// library the scripts' protocol code would open is not part of this host yet, so it says so and starts them without it.
+    /// Starts the network scripts (script start calls it once the core modules are loaded): opens the message
+    /// library "netmsg" in the script runtime with the resource directory's descriptions, then calls Network.Start,
+    /// which runs also when the library could not open (the log says why).
     /// </summary>
     public void OnInit()
     {
-        Log.Warning("the native message library is absent from this host; Network.Start runs without it");
+        if (AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.lua is { IsClosed: false } runtime) OpenMessageLibrary(runtime);
         ScriptCall.CallMethod("Network", "Start");
+    }
+
+    private static void OpenMessageLibrary(Vanta.Lua.LuaRuntime runtime)
+    {
+        if (Application.WritableDataDirectory.Length == 0)
+        {
+            Log.Warning("the message library stays closed: no writable data directory is set, so there is no resource directory with a net/ folder");
+            return;
+        }
+        MessageLibrary.Open(runtime, AppPaths.ResourceDirectory);
     }
 
     public void Unload() => ScriptCall.CallMethod("Network", "Unload");

@@ -8,7 +8,7 @@ namespace Vanta.Host.Network;
 /// Integers and counts are little-endian, floats and doubles big-endian. Every value a script number
 /// cannot carry exactly, and every read past the end, fails with a message instead of bending the data.
 /// </summary>
-public sealed class ByteBuffer : IDisposable
+public sealed partial class ByteBuffer : IDisposable
 {
     /// <summary>The largest whole number a script number (a double) holds exactly.</summary>
     public const long MaxScriptInteger = 1L << 53;

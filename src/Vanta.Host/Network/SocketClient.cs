@@ -11,7 +11,7 @@ namespace Vanta.Host.Network;
 /// close ends the previous session first; anything that session still completes afterwards is dropped.
 /// Writes of a session go out one after another, so frames never interleave.
 /// </summary>
-public sealed class SocketClient
+public sealed partial class SocketClient
 {
     public const int ReadSize = 8192;
     public const int TimeoutMilliseconds = 1000;

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+using Vanta.Bundler;
+using Vanta.GameServer;
+
+namespace Vanta.EndToEnd.Tests;
+
+/// <summary>
+/// The real binary runs the sample scripts against the real sample game server on loopback: they connect through
+/// the host, log in, and log the login answer and the club data the server sent. The server's database holds the
+/// sample's account beforehand under a user id and a name only the server knows, so the log can only show them if
+/// they crossed the wire.
+/// </summary>
+public sealed class GameServerLoginTests
+{
+    private const string Key = "e2egs";
+    private const string SampleAccount = "sample-manager";
+    private const string ServerName = "教练 Ada";
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
+    public void The_sample_scripts_log_in_and_log_the_user_id_name_and_club_the_server_sent()
+    {
+        var work = Directory.CreateTempSubdirectory("vanta-e2e-login-").FullName;
+        var database = Path.Combine(work, "game.db");
+        var (userId, club) = SeedAccount(database);
+        var package = BuildPackage(work);
+        var settings = Path.Combine(work, "vanta.settings.json");
+        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}", "WebUrl": "http://127.0.0.1:9/" }""");
+
+        AppProcess run;
+        string serverOutput;
+        using (var server = GameServerProcess.Start(database, TimeSpan.FromSeconds(30)))
+        {
+            run = AppProcess.Run(
+                ["--settings", settings, "--package-dir", package, "--headless", "--no-update",
+                 "--lua-dir", Path.Combine(AppProcess.RepoRoot, "content", "lua"),
+                 "--game-server", $"127.0.0.1:{server.Port}"],
+                TimeSpan.FromSeconds(90), work, QuitOnceTheClubDataArrived);
+            serverOutput = server.Output;
+        }
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("the message library \"netmsg\" opened with 8 messages", run.LogText);
+        Assert.Contains($"Network.Start: connecting to the game server at 127.0.0.1:", run.LogText);
+        Assert.Contains($"Network: logged in: user id {userId}, name {ServerName}", run.LogText);
+        Assert.Contains($"Network: club data: club id {club.ClubId}, name {club.Name}, money {club.Money}, points {club.Points}, {club.Players.Count} players",
+            run.LogText);
+        Assert.Contains("client 1: LoginRequest", serverOutput);
+        var errors = run.LogText.Split('\n').Where(l => l.Contains(" [E] ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
+    }
+
+    // A headless run steps its clock as fast as it can, so a time limit says nothing about the network; the run
+    // ends through the quit path once the last answer is logged, or after 30 s for the asserts to tell what is missing.
+    private static void QuitOnceTheClubDataArrived(Process app, Func<string> output)
+    {
+        var started = Stopwatch.StartNew();
+        while (!output().Contains("Network: club data:", StringComparison.Ordinal) && started.Elapsed < TimeSpan.FromSeconds(30) && !app.HasExited)
+            Thread.Sleep(50);
+        if (!app.HasExited) Assert.Equal(0, kill(app.Id, SigTerm));
+    }
+
+    /// <summary>Two other accounts first, then the sample's, renamed as only the server's database knows it.</summary>
+    private static (long UserId, Club Club) SeedAccount(string database)
+    {
+        using var store = new GameStore(database);
+        store.Login("first-player");
+        store.Login("second-player");
+        long userId = store.Login(SampleAccount).UserId;
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var rename = connection.CreateCommand();
+            rename.CommandText = "UPDATE accounts SET name = $name WHERE user_id = $user";
+            rename.Parameters.AddWithValue("$name", ServerName);
+            rename.Parameters.AddWithValue("$user", userId);
+            Assert.Equal(1, rename.ExecuteNonQuery());
+        }
+        return (userId, store.GetClub(userId));
+    }
+
+    /// <summary>The repository's sample content packed as the game's package, so extraction brings "net/" along.</summary>
+    private static string BuildPackage(string work)
+    {
+        var layout = Path.Combine(work, "layout.json");
+        File.WriteAllText(layout, """{ "bundles": [] }""");
+        var package = Path.Combine(work, "app");
+        BundleBuilder.Build(new BuildOptions
+        {
+            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
+            LayoutFile = layout,
+            OutputDirectory = Path.Combine(package, "StreamingAssets"),
+            Key = Key,
+        });
+        return package;
+    }
+}
