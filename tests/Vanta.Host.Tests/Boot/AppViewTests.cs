@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vanta.Engine;
 using Vanta.Host.Boot;
 
@@ -6,27 +7,65 @@ namespace Vanta.Host.Tests.Boot;
 [Collection("Process")]
 public sealed class AppViewTests
 {
+    private const string Tips = "tips";
+    private const string Percent = "percent";
+    private const string Box = "box";
+    private const string Numbers = "numbers";
+
+    // Set before each delivery so that every download-number handler visibly changes something.
+    private const float DoneBefore = 1;
+    private const float CurrentFileBefore = 2;
+
+    /// <summary>Each loading notification, a body, and the effect only its own handler has on the screen.</summary>
+    public static readonly TheoryData<string, string, string, string> Deliveries = new()
+    {
+        { NotiConst.UPDATE_CHECK, "", Tips, "正在检查更新！" },
+        { NotiConst.UPDATE_START, "3|4096", Numbers, "3 files of 4kb, 0kb done, 2kb of the current file" },
+        { NotiConst.UPDATE_ASK, "12.345", Box, "需要更新12.35MB数据才可以进入游戏，请确认下载。" },
+        { NotiConst.UPDATE_PROGRESS, "1.5|/res/lua/a", Numbers, "0 files of 0kb, 1kb done, 1.5kb of the current file" },
+        { NotiConst.UPDATE_DOWNLOAD, "/res/lua/a", Numbers, "0 files of 0kb, 3kb done, 2kb of the current file" },
+        { NotiConst.UPDATE_FINISH, "NOT", Tips, "检查更新完毕，准备进入游戏。" },
+        { NotiConst.UPDATE_FAILURE, "Timed out", Box, "连接服务器失败，请检查当前网络状态。（2）" },
+        { NotiConst.EXTRACT_START, "正在解包文件:>files.txt", Tips, "开始释放资源，该过程不会消耗流量，请玩家耐心等待！" },
+        { NotiConst.EXTRACT_PROGRESS, "1,4", Percent, "25.00%" },
+        { NotiConst.EXTRACT_FINISH, "", Tips, "资源释放完毕！" },
+    };
+
+    private static void SetDownloadNumbers()
+    {
+        UILoading.m_alreadyDown = DoneBefore;
+        UILoading.m_currFileDown = CurrentFileBefore;
+    }
+
+    /// <summary>What the player sees on the screen (when given) and the shared download numbers.</summary>
+    private static Dictionary<string, string> Observe(UILoading? screen)
+    {
+        var seen = new Dictionary<string, string>
+        {
+            [Numbers] = string.Format(CultureInfo.InvariantCulture, "{0} files of {1}kb, {2}kb done, {3}kb of the current file",
+                UILoading.m_downloadTotal, UILoading.m_downloadSize, UILoading.m_alreadyDown, UILoading.m_currFileDown),
+        };
+        if (screen is null) return seen;
+        seen[Tips] = screen.m_tips!.Value;
+        seen[Percent] = screen.m_percent!.Value;
+        seen[Box] = screen.m_msgbox!.ActiveSelf ? screen.m_msgtxt!.Value : "(no box)";
+        return seen;
+    }
+
     [Theory]
-    [InlineData("UpdateCheck", "UpdateCheck")]
-    [InlineData("UpdateStart", "UpdateStart")]
-    [InlineData("UpdateAsk", "UpdateAsk")]
-    [InlineData("UpdateProcess", "UpdateProgress")]
-    [InlineData("UpdateDownload", "UpdateDownload")]
-    [InlineData("UpdateFinish", "UpdateFinish")]
-    [InlineData("UpdateFailure", "UpdateFailure")]
-    [InlineData("ExtractStart", "OnExtractStart")]
-    [InlineData("ExtractProgress", "OnExtractProgress")]
-    [InlineData("ExtractFinish", "OnExtractFinish")]
-    public void A_loading_notification_reaches_its_loading_screen_handler(string notification, string handler)
+    [MemberData(nameof(Deliveries))]
+    public void A_loading_notification_reaches_its_loading_screen_handler(string notification, string body, string observable, string expected)
     {
         using var engine = new TestEngine();
+        var screen = BuiltinLoadingScreen.Show(engine);
         var view = new SceneObject("view").AddComponent<AppView>();
-        new SceneObject("UILoading").AddComponent<UILoading>();
-        using var log = LogCapture.Start();
+        SetDownloadNumbers();
+        var before = Observe(screen);
 
-        AppFacade.Instance.SendMessageCommand(notification, "1,4");
+        AppFacade.Instance.SendMessageCommand(notification, body);
 
-        Assert.Equal([$"UILoading.{handler} not built yet"], log.Warnings);
+        Assert.NotEqual(expected, before[observable]);
+        Assert.Equal(expected, Observe(screen)[observable]);
         Assert.Equal("", view.message);
     }
 
@@ -36,14 +75,17 @@ public sealed class AppViewTests
     public void Message_notifications_are_kept_as_text_and_not_shown(string notification)
     {
         using var engine = new TestEngine();
+        var screen = BuiltinLoadingScreen.Show(engine);
         var view = new SceneObject("view").AddComponent<AppView>();
-        new SceneObject("UILoading").AddComponent<UILoading>();
+        SetDownloadNumbers();
+        var before = Observe(screen);
         using var log = LogCapture.Start();
 
         AppFacade.Instance.SendMessageCommand(notification, 2.5);
 
         Assert.Equal("2.5", view.message);
-        Assert.Empty(log.Warnings);
+        Assert.Equal(before, Observe(screen));
+        Assert.Empty(log.Records);
     }
 
     [Fact]
@@ -58,31 +100,47 @@ public sealed class AppViewTests
         Assert.Equal("", view.message);
     }
 
-    [Fact]
-    public void Without_a_loading_screen_the_notification_is_dropped_and_the_missing_screen_logged()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_shown_loading_screen_every_loading_notification_is_dropped_quietly(bool shownThenHidden)
     {
         using var engine = new TestEngine();
+        UILoading? hidden = null;
+        if (shownThenHidden)
+        {
+            hidden = BuiltinLoadingScreen.Show(engine);
+            hidden.Hide();
+            engine.Step();
+        }
         new SceneObject("view").AddComponent<AppView>();
+        SetDownloadNumbers();
+        var before = Observe(hidden);
         using var log = LogCapture.Start();
 
-        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_CHECK, "");
+        foreach (var row in Deliveries)
+            AppFacade.Instance.SendMessageCommand((string)row[0], row[1]);
 
-        Assert.Equal(["An instance of UILoading is needed in the scene, but there is none."], log.Errors);
-        Assert.Empty(log.Warnings);
+        Assert.Null(UILoading.Shown);
+        Assert.Equal(before, Observe(hidden));
+        Assert.Empty(log.Records);
     }
 
     [Fact]
-    public void Creating_the_view_twice_on_one_object_does_not_double_its_subscriptions()
+    public void Registering_the_view_again_does_not_double_its_deliveries()
     {
         using var engine = new TestEngine();
-        new SceneObject("UILoading").AddComponent<UILoading>();
+        BuiltinLoadingScreen.Show(engine);
         var view = new SceneObject("view").AddComponent<AppView>();
+        string[] names = [NotiConst.UPDATE_MESSAGE, NotiConst.UPDATE_EXTRACT, .. Deliveries.Select(row => (string)row[0])];
+        SetDownloadNumbers();
         using var log = LogCapture.Start();
 
         // Creation removes, then registers its names again; a repeated registration must not duplicate them.
-        Controller.Instance.RegisterViewCommand(view, [NotiConst.UPDATE_CHECK]);
-        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_CHECK, "");
+        Controller.Instance.RegisterViewCommand(view, names);
+        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_DOWNLOAD, "/res/lua/a");
 
-        Assert.Single(log.Warnings);
+        Assert.Equal(DoneBefore + CurrentFileBefore, UILoading.m_alreadyDown);
+        Assert.Equal(["UpdateDownload /res/lua/a"], log.Infos);
     }
 }

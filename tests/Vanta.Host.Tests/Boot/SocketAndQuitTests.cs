@@ -39,7 +39,7 @@ public sealed class SocketAndQuitTests
     }
 
     [Fact]
-    public void Quitting_calls_network_kickout_without_arguments()
+    public void Quitting_calls_network_kickout_without_arguments_before_the_network_scripts_unload()
     {
         using var engine = new TestEngine();
         StartScene.Start(engine);
@@ -47,9 +47,9 @@ public sealed class SocketAndQuitTests
 
         engine.Engine.Shutdown();
 
-        var call = Assert.Single(scripts.Calls);
-        Assert.Equal("Network.kickout", call.Path);
-        Assert.Empty(call.Args);
+        Assert.Collection(scripts.Calls,
+            c => { Assert.Equal("Network.kickout", c.Path); Assert.Empty(c.Args); },
+            c => { Assert.Equal("Network.Unload", c.Path); Assert.Empty(c.Args); });
     }
 
     [Fact]

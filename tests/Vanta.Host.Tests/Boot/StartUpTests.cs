@@ -106,13 +106,20 @@ public sealed class StartUpTests
     public void Each_app_view_hands_a_loading_notification_to_the_loading_screen(bool withGlobalGenerator, int deliveries)
     {
         using var engine = new TestEngine();
+        BuiltinLoadingScreen.Prepare(engine);
         StartScene.Start(engine, withGlobalGenerator);
-        new SceneObject("UILoading").AddComponent<UILoading>();
+        var screen = UILoading.Shown;
+        Assert.NotNull(screen);
         using var log = LogCapture.Start();
 
-        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_CHECK, "");
+        // Start and progress only set numbers, so repeats change nothing; each completed-file delivery adds 2kb.
+        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_START, "1|8192");
+        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_PROGRESS, "2|/res/lua/a");
+        AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_DOWNLOAD, "/res/lua/a");
+        engine.Step();
 
-        Assert.Equal(deliveries, log.Warnings.Count(l => l.StartsWith("UILoading.UpdateCheck ", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Repeat("UpdateDownload /res/lua/a", deliveries), log.Infos.Where(l => l.StartsWith("UpdateDownload ", StringComparison.Ordinal)));
+        Assert.Equal($"正在更新...{2 * deliveries}kb/8kb", screen.m_tips!.Value);
         Assert.Equal(withGlobalGenerator, SceneObject.Find("GlobalGenerator")?.GetComponent<AppView>() is not null);
     }
 
