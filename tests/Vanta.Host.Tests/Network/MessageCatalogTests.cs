@@ -6,7 +6,7 @@ namespace Vanta.Host.Tests.Network;
 public sealed class MessageCatalogTests
 {
     /// <summary>The game's own descriptions, found by walking up from the test binaries to the repository.</summary>
-    private static string ContentMessages()
+    internal static string ContentMessages()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
