@@ -19,11 +19,23 @@ vanta_start_servers() {
   out/bundler/vanta-bundler build --content content --layout "$layout" --out "$app/data/StreamingAssets" \
     --key "$key" --package-version 1 --game-version 1000 >/dev/null || { echo "error: packing the sample content failed" >&2; return 1; }
 
-  echo "Publishing the sample content as version 2 (one script changed)..."
-  rm -rf out/update-content && cp -r content out/update-content
+  # The publisher's list-signing key pair: made once, kept in out/keys (the private half readable only by
+  # this user); the game trusts the public half through its settings, so it runs only signed updates.
+  local keys=out/keys
+  if [ ! -f "$keys/publisher-private.pem" ]; then
+    mkdir -p "$keys" && chmod 700 "$keys"
+    out/bundler/vanta-bundler keygen --private "$keys/publisher-private.pem" --public "$keys/publisher-public.pem" >/dev/null \
+      || { echo "error: making the update signing key failed" >&2; return 1; }
+  fi
+  chmod 600 "$keys/publisher-private.pem"
+  sed -i "s|\"UpdatePublicKeyFile\": \"[^\"]*\"|\"UpdatePublicKeyFile\": \"$PWD/$keys/publisher-public.pem\"|" "$app/vanta.settings.json"
+
+  echo "Publishing the sample content as version 2 (one script changed), signed..."
+  rm -rf out/update-content "$update" && cp -r content out/update-content
   sed -i 's/^ContentVersion = 1$/ContentVersion = 2/' out/update-content/lua/Main.lua
   out/bundler/vanta-bundler publish --content out/update-content --layout "$layout" --out "$update" \
-    --key "$key" --package-version 2 --game-version 1000 >/dev/null || { echo "error: publishing version 2 failed" >&2; return 1; }
+    --key "$key" --package-version 2 --game-version 1000 --signing-key "$keys/publisher-private.pem" >/dev/null \
+    || { echo "error: publishing version 2 failed" >&2; return 1; }
 
   if curl -fs -o /dev/null "http://127.0.0.1:$port/korv_vanta_new/version.txt"; then
     echo "An update server already answers on 127.0.0.1:$port; using it."

@@ -34,6 +34,7 @@ function Network.OnSocket(code, buffer)
         send("LoginRequest", { account = Account.account })
     elseif code == EXCEPTION or code == DISCONNECT then
         Log.Warning(format("Network: the connection to the game server ended (%d); the sample goes on offline", code))
+        Game.ShowStatus("未连接服务器，离线游戏")
     else
         local name = netmsg.name(code)
         local handler = name and Network["On" .. name]
@@ -54,8 +55,21 @@ end
 
 function Network.OnClubData(club)
     Account.club = club.name
+    Account.players = club.players
+    Account.points = club.points
     Log.Info(format("Network: club data: club id %d, name %s, money %d, points %d, %d players",
         club.clubId, club.name, club.money, club.points, #club.players))
+    Game.ShowAccount()
+end
+
+function Network.SendMatchResult(opponent, goalsFor, goalsAgainst)
+    send("MatchResult", { opponent = opponent, goalsFor = goalsFor, goalsAgainst = goalsAgainst })
+end
+
+function Network.OnMatchResultAck(ack)
+    Account.points = ack.totalPoints
+    Log.Info(format("Network: match result %d recorded, %d points awarded, %d in total", ack.resultId, ack.pointsAwarded, ack.totalPoints))
+    Game.ShowStatus(format("成绩已记录，获得 %d 分", ack.pointsAwarded))
     Game.ShowAccount()
 end
 
