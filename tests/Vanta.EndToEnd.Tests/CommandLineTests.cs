@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         { ["--web-url", "ftp://example.com/korv_vanta_new/"], "update server address" },
         { ["--screenshot", "shot.bmp"], ".png" },
         { ["--settings", "/nonexistent/vanta.json"], "no such file" },
+        { ["--update-public-key", "/nonexistent/publisher.pem"], "does not exist" },
         { ["--game-server", "127.0.0.1"], "--game-server" },
         { ["--game-server", "127.0.0.1:0"], "port in 1..65535" },
         { ["--game-server", "127.0.0.1:70000"], "port in 1..65535" },
