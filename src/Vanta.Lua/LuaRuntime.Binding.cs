@@ -10,6 +10,9 @@ public sealed unsafe partial class LuaRuntime
     private readonly Dictionary<Type, ClassInfo> resolvedClasses = [];
     private ClassInfo? opaqueClass;
 
+    /// <summary>Decoded strings that scripts pass again and again.</summary>
+    internal StringCache Strings { get; } = new();
+
     private void OpenNativeModules(LuaRuntimeOptions options)
     {
         OpenModule("package.loaded.lpeg = assert(package.loadlib(..., 'luaopen_lpeg'))('lpeg')", options.LpegModule, "lua-lpeg");

@@ -22,6 +22,7 @@ internal static unsafe class Floors
         SetC(L, "FastGet", &FastGet);
         SetC(L, "FastSet", &FastSet);
         SetC(L, "PlainName", &PlainName);
+        InstallMethodObject(L);
         SetPointer(L, "FfiAddPointer", (delegate* unmanaged[Cdecl]<double, double, double>)&FfiAdd);
         SetPointer(L, "FfiGetPointer", (delegate* unmanaged[Cdecl]<double>)&FfiGet);
         SetPointer(L, "FfiSetPointer", (delegate* unmanaged[Cdecl]<double, void>)&FfiSet);
@@ -31,6 +32,22 @@ internal static unsafe class Floors
     {
         LuaApi.lua_pushcclosure(L, fn, 0);
         LuaApi.lua_setfield(L, LuaApi.LUA_GLOBALSINDEX, name);
+    }
+
+    /// <summary>
+    /// <c>FloorObject:Name(s)</c>: a userdata whose metatable indexes a table holding the C function, the least a
+    /// method call on a host object needs on the Lua side.
+    /// </summary>
+    private static void InstallMethodObject(nint L)
+    {
+        LuaApi.lua_newuserdata(L, 8);
+        LuaApi.lua_createtable(L, 0, 1);
+        LuaApi.lua_createtable(L, 0, 1);
+        LuaApi.lua_pushcclosure(L, &MethodName, 0);
+        LuaApi.lua_setfield(L, -2, "Name");
+        LuaApi.lua_setfield(L, -2, "__index");
+        LuaApi.lua_setmetatable(L, -2);
+        LuaApi.lua_setfield(L, LuaApi.LUA_GLOBALSINDEX, "FloorObject");
     }
 
     private static void SetPointer(nint L, string name, void* fn)
@@ -85,6 +102,15 @@ internal static unsafe class Floors
     private static int PlainName(nint L)
     {
         PlainLuaApi.lua_tolstring(L, 1, out var length);
+        letters += (int)length;
+        return 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int MethodName(nint L)
+    {
+        if (LuaApi.lua_touserdata(L, 1) == null) return 0;
+        LuaApi.lua_tolstring(L, 2, out var length);
         letters += (int)length;
         return 0;
     }

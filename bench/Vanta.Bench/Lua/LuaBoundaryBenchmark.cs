@@ -10,13 +10,16 @@ namespace Vanta.Bench.Lua;
 
 /// <summary>
 /// The script/host boundary, our binding beside NLua 1.6.0 and MoonSharp 2.0.0 and the raw floors, all in one run.
-/// Script-side cases run a loop of <see cref="Calls"/> calls per invocation, so the table shows time per call.
+/// Script-side cases run a loop of <see cref="Calls"/> calls per invocation, so the table shows time per call. Each
+/// category's floor does the same work as our row by the cheapest route (see <see cref="Floors"/>); the Aims column
+/// on our row says which of <see cref="BoundaryAim.All"/> are met.
 /// Run: <c>dotnet run -c Release --project bench/Vanta.Bench -- lua --job short --inProcess</c> (in-process keeps
 /// the run independent of other suites building their own generated runners in the shared output folder).
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
+[AimColumns]
 public class LuaBoundaryBenchmark
 {
     private const int Calls = 10_000;
@@ -80,7 +83,8 @@ public class LuaBoundaryBenchmark
         VantaLoop("property floor C fast", "for i = 1, 10000 do FastSet(FastGet() + 1) end");
         VantaLoop("property floor FFI", "for i = 1, 10000 do FfiSet(FfiGet() + 1) end");
         VantaLoop("method", string.Format(MethodLoop, "Holder.Target()"));
-        VantaLoop("method floor C plain", "for i = 1, 10000 do PlainName('abc') end");
+        VantaLoop("method floor C function", "for i = 1, 10000 do PlainName('abc') end");
+        VantaLoop("method floor C object", "local o = FloorObject for i = 1, 10000 do o:Name('abc') end");
 
         vantaIncrement = (Vanta.Lua.LuaFunction)vanta.DoString("return function(x) return x + 1 end")[0]!;
         vanta.DoString("function Increment(x) return x + 1 end");
@@ -147,7 +151,10 @@ public class LuaBoundaryBenchmark
 
     // (b) the host calling a script function with one number
     [Benchmark(Baseline = true), BenchmarkCategory("b: host->script f(x)")]
-    public object?[] Vanta_call_handle() => vantaIncrement.Call(1.0);
+    public double Vanta_call_typed() => vantaIncrement.Call<double, double>(1.0);
+
+    [Benchmark, BenchmarkCategory("b: host->script f(x)")]
+    public object?[] Vanta_call_params() => vantaIncrement.Call(1.0);
 
     [Benchmark, BenchmarkCategory("b: host->script f(x)")]
     public object[] NLua_call() => nluaIncrement.Call(1.0);
@@ -190,8 +197,13 @@ public class LuaBoundaryBenchmark
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
     public DynValue MoonSharp_method_string() => moon.Call(moonLoops["method"]);
 
+    /// <summary>A global C function reading the string; lua_tolstring may run a GC step, so it keeps its transition.</summary>
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
-    public object?[] Floor_method_C_plain() => vantaLoops["method floor C plain"].Call();
+    public object?[] Floor_method_C_function() => vantaLoops["method floor C function"].Call();
+
+    /// <summary>The same C function reached by method syntax on a userdata, as any host object's method is.</summary>
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
+    public object?[] Floor_method_C_object() => vantaLoops["method floor C object"].Call();
 
     /// <summary>The same number property bound through the C-function path, to show what the leaf path saves.</summary>
     public sealed class CPathTarget

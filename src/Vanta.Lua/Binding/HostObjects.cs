@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Vanta.Lua.Native;
 using static Vanta.Lua.Native.LuaApi;
@@ -65,6 +66,7 @@ internal sealed unsafe class HostObjects
 
     public object? Get(nint L, int idx) => FromPayload((Payload*)lua_touserdata(L, idx));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public object? FromPayload(Payload* payload)
     {
         if (payload == null || payload->Magic != Magic) return null;

@@ -18,9 +18,11 @@ internal sealed class LuaMember(string name, bool instance, Overload[] overloads
         ? (only.Arity + (instance ? 1 : 0), only.Results)
         : null;
 
+    private readonly LuaInvoker? single = overloads.Length == 1 ? overloads[0].Invoke : null;
+
     public int Invoke(LuaRuntime rt, nint L)
     {
-        if (overloads.Length == 1) return overloads[0].Invoke(rt, L);
+        if (single is not null) return single(rt, L);
         var firstArg = instance ? 2 : 1;
         var count = LuaApi.lua_gettop(L) - firstArg + 1;
         foreach (var overload in overloads)

@@ -11,6 +11,7 @@ namespace Vanta.Lua.Binding;
 /// </summary>
 internal static unsafe class LuaValue
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Read<T>(LuaRuntime rt, nint L, int idx)
     {
         if (typeof(T) == typeof(double)) { var v = Number(L, idx); return Unsafe.As<double, T>(ref v); }
@@ -21,11 +22,13 @@ internal static unsafe class LuaValue
         if (typeof(T) == typeof(Vector2)) { var v = ReadVector2(L, idx); return Unsafe.As<Vector2, T>(ref v); }
         if (typeof(T) == typeof(Vector3)) { var v = ReadVector3(L, idx); return Unsafe.As<Vector3, T>(ref v); }
         if (typeof(T) == typeof(Color)) { var v = ReadColor(L, idx); return Unsafe.As<Color, T>(ref v); }
+        // Members taking strings run as shared generic code; this test skips the kind lookup and the cast there.
+        if (typeof(T) == typeof(string)) { var v = String(rt, L, idx); return Unsafe.As<string?, T>(ref v); }
         return TypeTraits<T>.Kind switch
         {
             ValueKind.Number => (T)Convert.ChangeType(Number(L, idx), Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), System.Globalization.CultureInfo.InvariantCulture),
             ValueKind.Enum => EnumFrom<T>((long)Number(L, idx)),
-            ValueKind.String => (T)(object?)String(L, idx)!,
+            ValueKind.String => (T)(object?)String(rt, L, idx)!,
             ValueKind.Bytes => (T)(object?)Bytes(L, idx)!,
             ValueKind.Function => (T)(object?)Function(rt, L, idx)!,
             ValueKind.Delegate => DelegateMarshal<T>.FromFunction(Function(rt, L, idx)),
@@ -54,6 +57,7 @@ internal static unsafe class LuaValue
     }
 
     /// <summary>Pushes one value and returns 1, so invokers can end with <c>return Push(...)</c>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Push<T>(LuaRuntime rt, nint L, T value)
     {
         if (typeof(T) == typeof(double)) lua_pushnumber(L, Unsafe.As<T, double>(ref value));
@@ -102,7 +106,7 @@ internal static unsafe class LuaValue
         {
             case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0;
             case LUA_TNUMBER: return lua_tonumber(L, idx);
-            case LUA_TSTRING: return ToStringOrNull(L, idx);
+            case LUA_TSTRING: return CachedString(rt, L, idx);
             case LUA_TUSERDATA: return rt.Objects.Get(L, idx);
             case LUA_TFUNCTION: return Function(rt, L, idx);
             case LUA_TTABLE:
@@ -114,6 +118,7 @@ internal static unsafe class LuaValue
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Number(nint L, int idx)
     {
         if (lua_type(L, idx) != LUA_TNUMBER) throw Expected(L, idx, "number");
@@ -127,12 +132,19 @@ internal static unsafe class LuaValue
         return lua_toboolean(L, idx) != 0;
     }
 
-    private static string? String(nint L, int idx)
+    private static string? String(LuaRuntime rt, nint L, int idx)
     {
         var type = lua_type(L, idx);
         if (type is LUA_TNIL or LUA_TNONE) return null;
         if (type != LUA_TSTRING) throw Expected(L, idx, "string");
-        return ToStringOrNull(L, idx);
+        return CachedString(rt, L, idx);
+    }
+
+    /// <summary>The string at <paramref name="idx"/>, known to be a Lua string.</summary>
+    private static string CachedString(LuaRuntime rt, nint L, int idx)
+    {
+        var p = lua_tolstring(L, idx, out var length);
+        return rt.Strings.Get(p, (int)length);
     }
 
     private static byte[]? Bytes(nint L, int idx)
