@@ -42,6 +42,13 @@ public sealed class SocketClientTests : IDisposable
         Eventually.True(() => socket.BytesReceived >= target, $"the client read {target} bytes");
     }
 
+    // The end of a connection is queued first and logged right after, on the socket's own thread.
+    private IReadOnlyList<string> ErrorLines(int atLeast)
+    {
+        SpinWait.SpinUntil(() => log.Errors.Count >= atLeast, TimeSpan.FromSeconds(5));
+        return log.Errors;
+    }
+
     [Fact]
     public void Connecting_sets_the_options_and_queues_101_with_an_empty_read_buffer()
     {
@@ -105,7 +112,7 @@ public sealed class SocketClientTests : IDisposable
         Assert.Equal(103, end.Body.ReadShort());
         Assert.True(end.ClientClosed);
         Assert.False(socket.IsConnected);
-        Assert.Contains("Connection was closed by the server:>bytesRead < 1 Distype:>Disconnect", log.Errors);
+        Assert.Contains("Connection was closed by the server:>bytesRead < 1 Distype:>Disconnect", ErrorLines(1));
     }
 
     [Fact]
@@ -119,7 +126,7 @@ public sealed class SocketClientTests : IDisposable
         Assert.Equal(102, end.Code);
         Assert.Equal(102, end.Body.ReadShort());
         Assert.True(end.ClientClosed);
-        var line = Assert.Single(log.Errors);
+        var line = Assert.Single(ErrorLines(1));
         Assert.StartsWith("Connection was closed by the server:>", line);
         Assert.EndsWith(" Distype:>Exception", line);
     }
@@ -135,7 +142,7 @@ public sealed class SocketClientTests : IDisposable
         var end = Assert.Single(events.WaitFor(1));
         Assert.Equal(102, end.Code);
         Assert.Equal(102, end.Body.ReadShort());
-        Assert.EndsWith(" Distype:>Exception", Assert.Single(log.Errors));
+        Assert.EndsWith(" Distype:>Exception", Assert.Single(ErrorLines(1)));
     }
 
     [Fact]
