@@ -36,9 +36,17 @@ public sealed class AppRunner(Settings.AppSettings settings)
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         var timing = new RunTiming(settings);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {
-            if (backend.UsesManualClock) engine.Step(HeadlessFrame); else engine.RunFrame();
+            if (backend.UsesManualClock)
+            {
+                // Headless runs keep wall-clock pace, so "--quit-after 5" is five seconds of servers answering and files arriving.
+                engine.Step(HeadlessFrame);
+                var ahead = TimeSpan.FromSeconds(engine.Clock.RealTime) - wall.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
+            else engine.RunFrame();
             timing.AfterFrame(engine);
         }
         timing.FinishCapture(engine);
