@@ -82,7 +82,7 @@ public sealed unsafe partial class LuaRuntime
         Vector3Ref = TakeField(L, "Vector3");
         ColorRef = TakeField(L, "Color");
         lua_settop(L, 0);
-        opaqueClass = DefineClass(typeof(object), "", new ClassSpec());
+        opaqueClass = DefineClass(typeof(object), "", new ClassTable());
     }
 
     private static int TakeField(nint L, string name)
@@ -120,7 +120,7 @@ public sealed unsafe partial class LuaRuntime
         CallHelper(L, 3, 1);
     }
 
-    private void PushLeaf(nint L, LeafSpec leaf)
+    private void PushLeaf(nint L, LeafEntry leaf)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, leafRef);
         lua_pushinteger(L, Key(leaves.Count));
@@ -136,7 +136,7 @@ public sealed unsafe partial class LuaRuntime
     {
         switch (accessor)
         {
-            case LeafSpec leaf: PushLeaf(L, leaf); break;
+            case LeafEntry leaf: PushLeaf(L, leaf); break;
             case List<Overload> overloads: PushWrapped(L, new LuaMember(name, instance, [.. overloads])); break;
             default: PushWrapped(L, new LuaMember(name, instance, [new Overload(arity, [], (LuaInvoker)accessor, results)])); break;
         }
@@ -153,13 +153,13 @@ public sealed unsafe partial class LuaRuntime
         lua_setfield(L, -2, field);
     }
 
-    private void SetFunctions(nint L, string field, Dictionary<string, List<Overload>> overloads, Dictionary<string, LeafSpec> leafs, bool instance)
+    private void SetFunctions(nint L, string field, Dictionary<string, List<Overload>> overloads, Dictionary<string, LeafEntry> leafs, bool instance)
     {
         SetSection(L, field, overloads.Select(o => new KeyValuePair<string, object>(o.Key, o.Value))
             .Concat(leafs.Select(l => new KeyValuePair<string, object>(l.Key, l.Value))), instance);
     }
 
-    internal ClassInfo DefineClass(Type type, string name, ClassSpec spec)
+    internal ClassInfo DefineClass(Type type, string name, ClassTable desc)
     {
         ThrowIfClosed();
         if (boundClasses.ContainsKey(type)) throw new InvalidOperationException($"{type.Name} is already bound to Lua");
@@ -170,25 +170,25 @@ public sealed unsafe partial class LuaRuntime
             lua_rawgeti(L, LUA_REGISTRYINDEX, defineClassRef);
             PushString(L, name);
             lua_createtable(L, 0, 12);
-            SetFunctions(L, "statics", spec.Statics, spec.LeafStatics, instance: false);
-            SetFunctions(L, "methods", spec.Methods, spec.LeafMethods, instance: true);
-            SetSection(L, "getters", spec.Getters, instance: true, arity: 0, results: 1);
-            SetSection(L, "setters", spec.Setters, instance: true, arity: 1, results: 0);
-            SetSection(L, "sgetters", spec.StaticGetters, instance: false, arity: 0, results: 1);
-            SetSection(L, "ssetters", spec.StaticSetters, instance: false, arity: 1, results: 0);
-            SetOptional(L, "index", "[]", spec.IndexGet, arity: 1, results: 1);
-            SetOptional(L, "newindex", "[]=", spec.IndexSet, arity: 2, results: 0);
-            SetOptional(L, "entries", "Pairs", spec.Entries, arity: -1, results: -1);
-            lua_pushboolean(L, spec.IndexNumbersOnly ? 1 : 0);
+            SetFunctions(L, "statics", desc.Statics, desc.LeafStatics, instance: false);
+            SetFunctions(L, "methods", desc.Methods, desc.LeafMethods, instance: true);
+            SetSection(L, "getters", desc.Getters, instance: true, arity: 0, results: 1);
+            SetSection(L, "setters", desc.Setters, instance: true, arity: 1, results: 0);
+            SetSection(L, "sgetters", desc.StaticGetters, instance: false, arity: 0, results: 1);
+            SetSection(L, "ssetters", desc.StaticSetters, instance: false, arity: 1, results: 0);
+            SetOptional(L, "index", "[]", desc.IndexGet, arity: 1, results: 1);
+            SetOptional(L, "newindex", "[]=", desc.IndexSet, arity: 2, results: 0);
+            SetOptional(L, "entries", "Pairs", desc.Entries, arity: -1, results: -1);
+            lua_pushboolean(L, desc.IndexNumbersOnly ? 1 : 0);
             lua_setfield(L, -2, "index_numbers");
             if (type != typeof(object) && BoundBase(type) is { } baseClass)
             {
-                lua_rawgeti(L, LUA_REGISTRYINDEX, baseClass.SpecRef);
+                lua_rawgeti(L, LUA_REGISTRYINDEX, baseClass.TableRef);
                 lua_setfield(L, -2, "base");
             }
             CallHelper(L, 2, 2);
-            var specRef = luaL_ref(L, LUA_REGISTRYINDEX);
-            var info = new ClassInfo(type, name, luaL_ref(L, LUA_REGISTRYINDEX), specRef);
+            var tableRef = luaL_ref(L, LUA_REGISTRYINDEX);
+            var info = new ClassInfo(type, name, luaL_ref(L, LUA_REGISTRYINDEX), tableRef);
             boundClasses[type] = info;
             resolvedClasses.Clear();
             return info;

@@ -1,4 +1,4 @@
 namespace Vanta.Lua.Binding;
 
-/// <summary>A bound host class: its script-side name and the registry references of its metatable and member spec.</summary>
-internal sealed record ClassInfo(Type Type, string Name, int MetatableRef, int SpecRef);
+/// <summary>A bound host class: its script-side name and the registry references of its metatable and member desc.</summary>
+internal sealed record ClassInfo(Type Type, string Name, int MetatableRef, int TableRef);

@@ -61,10 +61,10 @@ internal static class CollectionBindings
             .Indexer((Dictionary<K, V> d, K k) => d[k], (d, k, v) => d[k] = v, numbersOnly: false)
             .Entries(d => d.ToArray())));
 
-    private static ClassSpec Describe<T>(Action<LuaClassBuilder<T>> members) where T : class
+    private static ClassTable Describe<T>(Action<LuaClassBuilder<T>> members) where T : class
     {
         var builder = new LuaClassBuilder<T>();
         members(builder);
-        return builder.Spec;
+        return builder.Table;
     }
 }

@@ -15,7 +15,7 @@ public sealed class LuaBinder
     {
         var builder = new LuaClassBuilder<T>();
         members(builder);
-        runtime.DefineClass(typeof(T), name, builder.Spec);
+        runtime.DefineClass(typeof(T), name, builder.Table);
         return this;
     }
 

@@ -10,7 +10,7 @@ namespace Vanta.Lua.Binding;
 /// </summary>
 public sealed class LuaClassBuilder<T> where T : class
 {
-    internal ClassSpec Spec { get; } = new();
+    internal ClassTable Table { get; } = new();
 
     internal LuaClassBuilder() { }
 
@@ -19,13 +19,13 @@ public sealed class LuaClassBuilder<T> where T : class
 
     private LuaClassBuilder<T> AddStatic(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
-        Spec.AddOverload(name, false, new Overload(checks.Length, checks, invoke, results));
+        Table.AddOverload(name, false, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
     private LuaClassBuilder<T> AddMethod(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
-        Spec.AddOverload(name, true, new Overload(checks.Length, checks, invoke, results));
+        Table.AddOverload(name, true, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
@@ -59,7 +59,7 @@ public sealed class LuaClassBuilder<T> where T : class
     /// <summary>A static taking every script argument as it comes (numbers as double); for members like a formatted log.</summary>
     public LuaClassBuilder<T> StaticVarargs(string name, Func<object?[], object?> f)
     {
-        Spec.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1))), 1));
+        Table.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1))), 1));
         return this;
     }
 
@@ -111,24 +111,24 @@ public sealed class LuaClassBuilder<T> where T : class
     // Properties and fields: obj.Name, writable only when a setter is given.
     public LuaClassBuilder<T> Property<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
-        ClassSpec.AddAccessor(Spec.Getters, name, (LuaInvoker)((rt, L) => Push(rt, L, get(Self(rt, L)))));
+        ClassTable.AddAccessor(Table.Getters, name, (LuaInvoker)((rt, L) => Push(rt, L, get(Self(rt, L)))));
         if (set is not null)
-            ClassSpec.AddAccessor(Spec.Setters, name, (LuaInvoker)((rt, L) => { set(Self(rt, L), Read<R>(rt, L, 2)); return 0; }));
+            ClassTable.AddAccessor(Table.Setters, name, (LuaInvoker)((rt, L) => { set(Self(rt, L), Read<R>(rt, L, 2)); return 0; }));
         return this;
     }
 
     public LuaClassBuilder<T> StaticProperty<R>(string name, Func<R> get, Action<R>? set = null)
     {
-        ClassSpec.AddAccessor(Spec.StaticGetters, name, (LuaInvoker)((rt, L) => Push(rt, L, get())));
+        ClassTable.AddAccessor(Table.StaticGetters, name, (LuaInvoker)((rt, L) => Push(rt, L, get())));
         if (set is not null)
-            ClassSpec.AddAccessor(Spec.StaticSetters, name, (LuaInvoker)((rt, L) => { set(Read<R>(rt, L, 1)); return 0; }));
+            ClassTable.AddAccessor(Table.StaticSetters, name, (LuaInvoker)((rt, L) => { set(Read<R>(rt, L, 1)); return 0; }));
         return this;
     }
 
     // Leaf members (FFI path).
     private LuaClassBuilder<T> AddLeaf(string name, bool instance, string kinds, string result, LeafCall call)
     {
-        Spec.AddLeaf(name, new LeafSpec(call, instance, kinds, result));
+        Table.AddLeaf(name, new LeafEntry(call, instance, kinds, result));
         return this;
     }
 
@@ -162,26 +162,26 @@ public sealed class LuaClassBuilder<T> where T : class
     public LuaClassBuilder<T> LeafProperty<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
         var kind = LeafValue.Kind<R>();
-        ClassSpec.AddAccessor(Spec.Getters, name,
-            new LeafSpec((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s))), true, "", kind));
+        ClassTable.AddAccessor(Table.Getters, name,
+            new LeafEntry((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s))), true, "", kind));
         if (set is not null)
-            ClassSpec.AddAccessor(Spec.Setters, name,
-                new LeafSpec((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }, true, kind, ""));
+            ClassTable.AddAccessor(Table.Setters, name,
+                new LeafEntry((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }, true, kind, ""));
         return this;
     }
 
     // Collection support: obj[key] after members, and a snapshot the script-side Pairs() iterates.
     internal LuaClassBuilder<T> Indexer<K, V>(Func<T, K, V> get, Action<T, K, V>? set, bool numbersOnly)
     {
-        Spec.IndexGet = (rt, L) => Push(rt, L, get(Self(rt, L), Read<K>(rt, L, 2)));
-        if (set is not null) Spec.IndexSet = (rt, L) => { set(Self(rt, L), Read<K>(rt, L, 2), Read<V>(rt, L, 3)); return 0; };
-        Spec.IndexNumbersOnly = numbersOnly;
+        Table.IndexGet = (rt, L) => Push(rt, L, get(Self(rt, L), Read<K>(rt, L, 2)));
+        if (set is not null) Table.IndexSet = (rt, L) => { set(Self(rt, L), Read<K>(rt, L, 2), Read<V>(rt, L, 3)); return 0; };
+        Table.IndexNumbersOnly = numbersOnly;
         return this;
     }
 
     internal LuaClassBuilder<T> Entries<K, V>(Func<T, IEnumerable<KeyValuePair<K, V>>> entries)
     {
-        Spec.Entries = (rt, L) => rt.PushEntries(L, entries(Self(rt, L)));
+        Table.Entries = (rt, L) => rt.PushEntries(L, entries(Self(rt, L)));
         return this;
     }
 

@@ -73,13 +73,13 @@ local function chained(t, base)
   return t
 end
 
--- spec: statics, methods, getters, setters, sgetters, ssetters, index, newindex, index_numbers, base (a spec)
-local function define_class(name, spec)
-  local base = spec.base
-  local methods = chained(spec.methods, base and base.methods)
-  local getters = chained(spec.getters, base and base.getters)
-  local setters = chained(spec.setters, base and base.setters)
-  local index, newindex, numbers_only = spec.index, spec.newindex, spec.index_numbers
+-- desc: a class description with statics, methods, getters, setters, sgetters, ssetters, index, newindex, index_numbers, base (another description)
+local function define_class(name, desc)
+  local base = desc.base
+  local methods = chained(desc.methods, base and base.methods)
+  local getters = chained(desc.getters, base and base.getters)
+  local setters = chained(desc.setters, base and base.setters)
+  local index, newindex, numbers_only = desc.index, desc.newindex, desc.index_numbers
   local mt = { __metatable = name, __tostring = host.tostring, __gc = host.gc }
 
   mt.__index = function(self, k)
@@ -100,8 +100,8 @@ local function define_class(name, spec)
     error(format("%s has no member '%s' to write", name, tostring(k)), 2)
   end
 
-  if spec.entries then
-    local entries = spec.entries
+  if desc.entries then
+    local entries = desc.entries
     methods.Pairs = function(self)
       local keys, values, n = entries(self)
       local i = 0
@@ -112,9 +112,9 @@ local function define_class(name, spec)
     end
   end
 
-  local statics = spec.statics
-  local sgetters = chained(spec.sgetters, base and base.sgetters)
-  local ssetters = chained(spec.ssetters, base and base.ssetters)
+  local statics = desc.statics
+  local sgetters = chained(desc.sgetters, base and base.sgetters)
+  local ssetters = chained(desc.ssetters, base and base.ssetters)
   local base_statics = base and base.class
   setmetatable(statics, {
     __index = function(_, k)
@@ -130,9 +130,9 @@ local function define_class(name, spec)
       error(format("host class %s has no static member '%s' to write", name, tostring(k)), 2)
     end,
   })
-  spec.class, spec.methods, spec.getters, spec.setters, spec.sgetters, spec.ssetters = statics, methods, getters, setters, sgetters, ssetters
+  desc.class, desc.methods, desc.getters, desc.setters, desc.sgetters, desc.ssetters = statics, methods, getters, setters, sgetters, ssetters
   if name ~= "" then _G[name] = statics end
-  return mt, spec
+  return mt, desc
 end
 
 -- Value types: plain tables with a class metatable, so scripts read and write fields directly.

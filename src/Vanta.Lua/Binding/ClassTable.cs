@@ -1,12 +1,12 @@
 namespace Vanta.Lua.Binding;
 
 /// <summary>What a class declaration collected, section by section, before the runtime turns it into Lua tables.</summary>
-internal sealed class ClassSpec
+internal sealed class ClassTable
 {
     public readonly Dictionary<string, List<Overload>> Statics = [];
     public readonly Dictionary<string, List<Overload>> Methods = [];
-    public readonly Dictionary<string, LeafSpec> LeafStatics = [];
-    public readonly Dictionary<string, LeafSpec> LeafMethods = [];
+    public readonly Dictionary<string, LeafEntry> LeafStatics = [];
+    public readonly Dictionary<string, LeafEntry> LeafMethods = [];
     public readonly Dictionary<string, object> Getters = [];
     public readonly Dictionary<string, object> Setters = [];
     public readonly Dictionary<string, object> StaticGetters = [];
@@ -24,14 +24,14 @@ internal sealed class ClassSpec
         list.Add(overload);
     }
 
-    public void AddLeaf(string name, LeafSpec leaf)
+    public void AddLeaf(string name, LeafEntry leaf)
     {
         var (table, leaves) = leaf.Instance ? (Methods, LeafMethods) : (Statics, LeafStatics);
         if (table.ContainsKey(name) || !leaves.TryAdd(name, leaf))
             throw new InvalidOperationException($"leaf member '{name}' cannot have overloads");
     }
 
-    /// <summary>An accessor is either a <see cref="LuaInvoker"/> (C-function path) or a <see cref="LeafSpec"/>.</summary>
+    /// <summary>An accessor is either a <see cref="LuaInvoker"/> (C-function path) or a <see cref="LeafEntry"/>.</summary>
     public static void AddAccessor(Dictionary<string, object> table, string name, object accessor)
     {
         if (!table.TryAdd(name, accessor)) throw new InvalidOperationException($"property '{name}' is declared twice");
