@@ -126,9 +126,7 @@ public sealed class HotUpdateTests
         var clock = new ManualWatchClock();
         h.Start();
         ThreadManager.WatchClock = clock;
-        h.RunUntil(() => h.Server.Faults.Requests("1000/lua/lua_ui_main.assetbundle") == 1);
-        h.RunFrames(5);
-        clock.Advance(TimeSpan.FromSeconds(11));
+        StallAndExpire(h, clock, h.Resources + "lua/lua_ui_main.assetbundle", Version2["lua/lua_ui_main.assetbundle"].Length, 1);
         h.RunUntilSettled();
 
         Assert.Contains("计时器过期", h.Log.Infos);
@@ -156,6 +154,78 @@ public sealed class HotUpdateTests
         Assert.Equal("{}", File.ReadAllText(h.Resources + "net/messages.json"));
         Assert.Equal("1|1000", File.ReadAllText(h.Resources + "version.txt"));
         Assert.Equal("连接服务器失败，请检查当前网络状态。（2）", UILoading.Shown!.m_msgtxt!.Value);
+    }
+
+    /// <summary>
+    /// Waits until the <paramref name="nth"/> stalled transfer of the file has reported its half (the watchdog's
+    /// last restart), then moves the watchdog's clock past its limit.
+    /// </summary>
+    private static void StallAndExpire(BootHarness h, ManualWatchClock clock, string local, int size, int nth)
+    {
+        var half = (size / 2 / 1024d).ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + local;
+        h.RunUntil(() => h.Notes.All.Count(n => n == (NotiConst.UPDATE_PROGRESS, half)) == nth);
+        clock.Advance(TimeSpan.FromSeconds(11));
+    }
+
+    [Fact]
+    public void The_fifth_transfer_gets_its_full_chance_and_can_still_finish_the_update()
+    {
+        using var h = new BootHarness();
+        var big = new Dictionary<string, byte[]> { ["lua/lua_ui_main.assetbundle"] = BootHarness.RandomBytes(300_000, 11) };
+        h.Updates.Publish(2, "1000", big);
+        const string path = "1000/lua/lua_ui_main.assetbundle";
+        h.Server!.Faults.Stall(path, times: 4);
+        var clock = new ManualWatchClock();
+        h.Start();
+        ThreadManager.WatchClock = clock;
+        for (int stall = 1; stall <= 4; stall++) StallAndExpire(h, clock, h.Resources + "lua/lua_ui_main.assetbundle", 300_000, stall);
+        h.RunUntilSettled();
+
+        Assert.True(h.Notes.Has(NotiConst.UPDATE_FINISH, ""), string.Join(", ", h.Notes.Milestones));
+        Assert.Equal(5, h.Server.Faults.Requests(path));
+        Assert.Equal(4, h.Log.Infos.Count(l => l == "计时器过期"));
+        AssertLiveFilesAre(h, big);
+    }
+
+    [Fact]
+    public void Late_reports_of_an_earlier_transfer_never_count_as_failures()
+    {
+        using var h = new BootHarness();
+        h.Updates.Publish(2, "1000", Version2);
+        const string path = "1000/net/messages.json";
+        h.Server!.Faults.NotFound(path);
+        h.Start();
+        var worker = AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread)!;
+        int Failures() => h.Notes.All.Count(n => n.Name == NotiConst.THREAD_FAILURE);
+
+        // No frame runs while the first 404 comes back, so the routine has not retried yet: the failed
+        // job's watchdog expiring now is the same failure again.
+        var url = h.Server.UpdateUrl + path;
+        h.RunUntil(() => h.Log.Infos.Contains("准备下载" + url));
+        Assert.True(SpinWait.SpinUntil(() => h.Game.DownFail, TimeSpan.FromSeconds(20)), "the 404 was never reported");
+        long failed = worker.CurrentJob;
+        worker._timer_TimeOver(failed);
+        Assert.Equal(1, Failures());
+
+        // The retry is queued on the next frame; from then on the old job is stale, whether or not the
+        // worker has picked the new one up yet.
+        h.RunFrames(1);
+        Assert.Contains("下载失败，重新下载" + url, h.Log.Errors);
+        worker._timer_TimeOver(failed);
+
+        h.RunUntilSettled();
+        Assert.True(h.Notes.Has(NotiConst.UPDATE_FAILURE, "Timed out"));
+        Assert.Equal(5, h.Server.Faults.Requests(path));
+        Assert.Equal(5, Failures());
+        Assert.Equal(5, h.Log.Infos.Count(l => l == "下载失败1111"));
+        Assert.DoesNotContain("计时器过期", h.Log.Infos);
+
+        // After "Timed out" nothing of that update may land in the player's retry.
+        for (long job = failed; job <= worker.CurrentJob; job++) worker._timer_TimeOver(job);
+        h.RunFrames(3);
+        Assert.Equal(5, Failures());
+        Assert.False(h.Game.DownFail);
+        Assert.Equal(5, h.Server.Faults.Requests(path));
     }
 
     [Fact]

@@ -48,19 +48,21 @@ public partial class GameManager
                     }
                     break;
                 }
-                if (downFailNum >= MaxRetries)
-                {
-                    Log.Error("下载超过3次，更新失败。");
-                    EndUpdate("Timed out");
-                    downFail = false;
-                    yield break;
-                }
                 if (downFail)
                 {
+                    // The last transfer gets its full chance: giving up while it still runs would cancel it unheard.
+                    if (downFailNum >= MaxRetries)
+                    {
+                        Log.Error("下载超过3次，更新失败。");
+                        EndUpdate("Timed out");
+                        downFail = false;
+                        yield break;
+                    }
                     Log.Error("下载失败，重新下载" + url);
-                    BeginDownload(url, local);
+                    // Cleared before the retry is queued: a failure of the retry itself must never be wiped out.
                     downFail = false;
                     downFailNum++;
+                    BeginDownload(url, local);
                 }
                 yield return Wait.EndOfFrame;
             }

@@ -7,9 +7,11 @@ namespace Vanta.Host.Boot;
 
 /// <summary>
 /// The download worker, registered as "ThreadManager": a background thread takes jobs from a queue and
-/// starts one transfer at a time, watched by a <see cref="Calculagraph"/>. Each transfer and its watchdog
-/// carry a job id; reports of an older job (a cancelled transfer, a late watchdog) are dropped, so nothing
-/// stale reaches the retry logic. A new transfer cancels the one before it.
+/// starts one transfer at a time, watched by a <see cref="Calculagraph"/>. Each download job gets its id
+/// when it is queued, and queueing it supersedes the job before (its transfer is cancelled, its watchdog
+/// dropped), so a late report of the old job cannot slip in while the new one still waits for the worker.
+/// A job reports its end (done or failed) once: a watchdog that expires as the transfer fails, or a
+/// cancelled transfer, reports nothing more, so one failure is never counted twice by the retry logic.
 /// </summary>
 public class ThreadManager : Manager
 {
@@ -21,7 +23,7 @@ public class ThreadManager : Manager
     private volatile string currDownFile = "";
 
     private static readonly object m_lockObject = new();
-    private static readonly Queue<ThreadEvent> events = new();
+    private static readonly Queue<(ThreadEvent Job, long Id)> events = new();
 
     private Action<NotiData>? m_SyncEvent;
     private int _timeOut = 10;
@@ -29,6 +31,7 @@ public class ThreadManager : Manager
 
     private readonly object transferGate = new();
     private long currentJob;
+    private long endedJob;
     private CancellationTokenSource? transfer;
     private volatile bool stopped;
 
@@ -58,32 +61,57 @@ public class ThreadManager : Manager
         lock (m_lockObject)
         {
             this.func = func;
-            events.Enqueue(ev);
+            long id = 0;
+            if (ev.Key == NotiConst.UPDATE_DOWNLOAD)
+            {
+                lock (transferGate)
+                {
+                    id = ++currentJob;
+                    EndTransfer();
+                }
+            }
+            events.Enqueue((ev, id));
         }
     }
 
     /// <summary>Stops and drops the watchdog.</summary>
     public void StopTimer()
     {
-        lock (transferGate)
-        {
-            if (_timer is null) return;
-            _timer.Stop();
-            _timer.TimeOver -= _timer_TimeOver;
-            _timer = null;
-        }
+        lock (transferGate) DropTimer();
     }
 
-    /// <summary>Ends the transfer in progress and its watchdog; whatever they report afterwards is dropped.</summary>
+    /// <summary>Ends the transfer in progress, a queued one and the watchdog; whatever they report afterwards is dropped.</summary>
     public void CancelTransfer()
     {
         lock (transferGate)
         {
-            currentJob++;
-            transfer?.Cancel();
-            transfer = null;
+            // A fresh id that is already ended: no queued, running or late job matches it.
+            endedJob = ++currentJob;
+            EndTransfer();
         }
-        StopTimer();
+    }
+
+    /// <summary>The id of the newest download job; tests use it to deliver reports of an earlier one.</summary>
+    internal long CurrentJob
+    {
+        get { lock (transferGate) return currentJob; }
+    }
+
+    // Callers hold transferGate.
+    private void EndTransfer()
+    {
+        transfer?.Cancel();
+        transfer = null;
+        DropTimer();
+    }
+
+    // Callers hold transferGate.
+    private void DropTimer()
+    {
+        if (_timer is null) return;
+        _timer.Stop();
+        _timer.TimeOver -= _timer_TimeOver;
+        _timer = null;
     }
 
     private void OnSyncEvent(NotiData data)
@@ -98,9 +126,9 @@ public class ThreadManager : Manager
         {
             lock (m_lockObject)
             {
-                if (events.TryDequeue(out var job))
+                if (events.TryDequeue(out var queued))
                 {
-                    try { Run(job); }
+                    try { Run(queued.Job, queued.Id); }
                     catch (Exception ex) { Log.Error(ex.Message); }
                 }
             }
@@ -108,7 +136,7 @@ public class ThreadManager : Manager
         }
     }
 
-    private void Run(ThreadEvent job)
+    private void Run(ThreadEvent job, long id)
     {
         switch (job.Key)
         {
@@ -117,38 +145,36 @@ public class ThreadManager : Manager
                 m_SyncEvent?.Invoke(new NotiData(NotiConst.UPDATE_DOWNLOAD, null));
                 break;
             case NotiConst.UPDATE_DOWNLOAD:
-                OnDownloadFile(job.evParams);
+                OnDownloadFile(job.evParams, id);
                 break;
         }
     }
 
     /// <summary>Parameters: URL, live local path, and (optionally) the staged path the bytes are written to.</summary>
-    private void OnDownloadFile(List<object?> evParams)
+    private void OnDownloadFile(List<object?> evParams, long job)
     {
         var url = Convert.ToString(evParams[0], CultureInfo.InvariantCulture) ?? "";
         var path = Convert.ToString(evParams[1], CultureInfo.InvariantCulture) ?? "";
         var target = evParams.Count > 2 ? Convert.ToString(evParams[2], CultureInfo.InvariantCulture) ?? path : path;
-        currDownFile = path;
         var client = new TalWebClient(_timeOut);
-        long job;
         CancellationToken token;
+        Calculagraph watchdog;
         lock (transferGate)
         {
-            transfer?.Cancel();
-            job = ++currentJob;
+            // Cancelled or superseded while it waited in the queue: it never starts.
+            if (job != currentJob) return;
+            currDownFile = path;
             var cancel = new CancellationTokenSource();
             transfer = cancel;
             token = cancel.Token;
-            _timer?.Stop();
-            if (_timer is not null) _timer.TimeOver -= _timer_TimeOver;
-            _timer = new Calculagraph(job, WatchClock) { Timeout = client.Timeout };
+            DropTimer();
+            watchdog = _timer = new Calculagraph(job, WatchClock) { Timeout = client.Timeout };
             _timer.TimeOver += _timer_TimeOver;
         }
-        var watchdog = _timer;
         client.DownloadProgressChanged += (received, _) =>
         {
             watchdog.Reset();
-            Raise(job, NotiConst.UPDATE_PROGRESS, Kilobytes(received) + "|" + path);
+            Report(job, NotiConst.UPDATE_PROGRESS, Kilobytes(received) + "|" + path);
         };
         Log.Info("开始下载:" + url);
         watchdog.Start();
@@ -160,72 +186,61 @@ public class ThreadManager : Manager
         try
         {
             long size = await client.DownloadFileAsync(url, target, token);
-            Raise(job, NotiConst.UPDATE_PROGRESS, Kilobytes(size) + "|" + path);
+            Report(job, NotiConst.UPDATE_PROGRESS, Kilobytes(size) + "|" + path);
             sw.Restart();
-            if (Raise(job, NotiConst.UPDATE_DOWNLOAD, path)) StopWatchdogOf(job);
+            End(job, NotiConst.UPDATE_DOWNLOAD, path);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         catch (TalWebException ex)
         {
-            if (!IsCurrent(job)) return;
+            if (!IsLive(job)) return;
             Log.Warning(ex.Message);
-            StopWatchdogOf(job);
-            Raise(job, NotiConst.THREAD_FAILURE, "Error");
+            End(job, NotiConst.THREAD_FAILURE, "Error");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (!IsCurrent(job)) return;
+            if (!IsLive(job)) return;
             Log.Error($"cannot write the download {target}: {ex.Message}; free some disk space or check the folder's permissions");
-            StopWatchdogOf(job);
-            Raise(job, NotiConst.THREAD_FAILURE, "Error");
+            End(job, NotiConst.THREAD_FAILURE, "Error");
         }
     }
 
-    private void _timer_TimeOver(object? userdata)
+    /// <summary>The watchdog's expiry, on its own thread; its user data is the id of the job it watched.</summary>
+    internal void _timer_TimeOver(object? userdata)
     {
         var job = userdata is long id ? id : -1;
+        if (!IsLive(job)) return;
         Log.Info("计时器过期");
-        lock (transferGate)
-        {
-            if (job != currentJob) return;
-            // Cancelled before the retry starts, so two transfers never write one file.
-            transfer?.Cancel();
-            transfer = null;
-            if (_timer is { } timer && Equals(timer.Userdata, job))
-            {
-                timer.Stop();
-                timer.TimeOver -= _timer_TimeOver;
-                _timer = null;
-            }
-        }
-        Raise(job, NotiConst.THREAD_FAILURE, "Error");
+        // Ending the job cancels its transfer before the retry starts, so two transfers never write one file.
+        End(job, NotiConst.THREAD_FAILURE, "Error");
     }
 
-    /// <summary>Sends the report when it belongs to the current job; the job's callback first, then the facade.</summary>
-    private bool Raise(long job, string name, object? body)
+    /// <summary>Sends a report of a live job: the job's callback first, then the facade.</summary>
+    private void Report(long job, string name, object? body)
     {
         lock (transferGate)
         {
-            if (job != currentJob) return false;
+            if (job != currentJob || job == endedJob) return;
             m_SyncEvent?.Invoke(new NotiData(name, body));
-            return true;
         }
     }
 
-    private bool IsCurrent(long job)
-    {
-        lock (transferGate) return job == currentJob;
-    }
-
-    private void StopWatchdogOf(long job)
+    /// <summary>Sends the one report that ends a live job, after stopping its transfer and watchdog.</summary>
+    private void End(long job, string name, object? body)
     {
         lock (transferGate)
         {
-            if (_timer is not { } timer || !Equals(timer.Userdata, job)) return;
-            timer.Stop();
-            timer.TimeOver -= _timer_TimeOver;
-            _timer = null;
+            if (job != currentJob || job == endedJob) return;
+            endedJob = job;
+            EndTransfer();
+            m_SyncEvent?.Invoke(new NotiData(name, body));
         }
+    }
+
+    /// <summary>The newest job, and it has not reported its end yet.</summary>
+    private bool IsLive(long job)
+    {
+        lock (transferGate) return job == currentJob && job != endedJob;
     }
 
     private static string Kilobytes(long bytes) => (bytes / 1024d).ToString(CultureInfo.InvariantCulture);
