@@ -22,6 +22,9 @@ public static class LuaHostBindings
         runtime.Register<LuaManager>();
         runtime.Register<GameManager>();
         runtime.Register<ResourceManager>();
+        runtime.Register<SceneManager>();
+        runtime.Register<UILoading>();
+        runtime.Register<ThreadManager>();
         runtime.Register<SoundManager>();
         runtime.Register<ObjectPoolManager>();
         runtime.Register<GameObjectPool>();

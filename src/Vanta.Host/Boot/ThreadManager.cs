@@ -13,7 +13,7 @@ namespace Vanta.Host.Boot;
 /// A job reports its end (done or failed) once: a watchdog that expires as the transfer fails, or a
 /// cancelled transfer, reports nothing more, so one failure is never counted twice by the retry logic.
 /// </summary>
-public class ThreadManager : Manager
+public partial class ThreadManager : Manager
 {
     private const int WorkerSleepMilliseconds = 1;
 

@@ -10,7 +10,7 @@ namespace Vanta.Host.Boot;
 /// "UpdateDownload" arrive on the download worker's threads: they only change the shared numbers, under
 /// one lock, and every visible change is made by the every-frame step on the main thread.
 /// </summary>
-public class UILoading : ComponentSingleton<UILoading>
+public partial class UILoading : ComponentSingleton<UILoading>
 {
     private const float BarWidth = 640;
     private const float MarkerHalf = 15;

@@ -43,6 +43,7 @@ public static class AssetPackage
             """);
         PutText("d/Other.json", """{"name":"Other","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}""");
         PutText("fx/Fx.json", """{"name":"Fx","children":[{"name":"Spark"}]}""");
+        PutText("shared/Dialog.json", """{"name":"Dialog","children":[{"name":"Text"}]}""");
         Put("audio/bgm.wav", Wav(0.5f));
         Put("audio/bgm2.wav", Wav(0.5f));
         Put("audio/click.wav", Wav(0.1f));
@@ -59,6 +60,7 @@ public static class AssetPackage
                 { "name": "ui_c", "assets": [ { "file": "c/icon.png" } ] },
                 { "name": "ui_d", "assets": [ { "file": "d/Other.json" } ] },
                 { "name": "pool_fx", "assets": [ { "file": "fx/Fx.json" } ] },
+                { "name": "shared", "assets": [ { "file": "shared/Dialog.json" } ] },
                 { "name": "audio_bgm", "assets": [ { "file": "audio/bgm.wav" }, { "file": "audio/bgm2.wav" } ] },
                 { "name": "audio_ui", "assets": [ { "file": "audio/click.wav" } ] },
                 { "name": "audio_skill", "assets": [ { "file": "audio/hit.wav" }, { "file": "audio/kick.wav" } ] },
