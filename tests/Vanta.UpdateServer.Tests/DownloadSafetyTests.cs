@@ -52,6 +52,7 @@ public sealed class DownloadSafetyTests
     [InlineData("lua/a.bytes|0123456789abcdef0123456789abcdef|-3")]
     [InlineData("lua/a.bytes|0123456789abcdef0123456789abcdef|3.5")]
     [InlineData("lua/lua.assetbundle|0123456789abcdef0123456789abcdef|3")]
+    [InlineData("lua/a.bytes|0123456789abcdef0123456789abcdef|9223372036854775807")]
     public void A_damaged_list_line_fails_the_same_way(string line)
     {
         using var h = new BootHarness();

@@ -4,14 +4,18 @@ namespace Vanta.Host.Boot.Update;
 
 /// <summary>
 /// A remote "files.txt", checked as a whole before anything is written: every line must have a usable
-/// path, an MD5 of 32 hexadecimal digits and a non-negative whole size, and name its path once.
+/// path, an MD5 of 32 hexadecimal digits and a non-negative whole size, and name its path once. The
+/// sizes together must leave room to count the download twice (it is staged beside the live files), so
+/// the free-space check never overflows.
 /// </summary>
 public static class UpdateList
 {
     /// <summary>The entries in list order, or null with <paramref name="error"/> naming the first bad line.</summary>
     public static IReadOnlyList<UpdateListEntry>? Parse(string text, out string error)
     {
+        const long MaxTotal = long.MaxValue / 2;
         error = "";
+        long total = 0;
         var entries = new List<UpdateListEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in text.Split('\n'))
@@ -41,6 +45,12 @@ public static class UpdateList
                 error = $"the update list gives \"{path}\" the size \"{sizeText}\", which is not a non-negative whole number";
                 return null;
             }
+            if (size > MaxTotal - total)
+            {
+                error = $"the update list gives \"{path}\" the size {size.ToString(CultureInfo.InvariantCulture)}, which brings the list's total beyond any disk";
+                return null;
+            }
+            total += size;
             if (!seen.Add(path))
             {
                 error = $"the update list names the path \"{path}\" twice";
