@@ -33,7 +33,8 @@ public partial class GameManager
             {
                 if (IsDownOK(local))
                 {
-                    yield return Wait.EndOfFrame;
+                    // No wait for another frame here: the worker reports a file only once it is flushed, closed
+                    // and in place, so it is checked at once and the next transfer starts on this same frame.
                     long length = new FileInfo(staged).Length;
                     downloadFileNums++;
                     downloadFileSize += length;
