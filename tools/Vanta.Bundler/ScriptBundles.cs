@@ -1,3 +1,5 @@
+using Vanta.Host.Boot;
+
 namespace Vanta.Bundler;
 
 /// <summary>
@@ -7,21 +9,8 @@ namespace Vanta.Bundler;
 /// </summary>
 public static class ScriptBundles
 {
-    public static IReadOnlyList<string> Names { get; } =
-    [
-        "lua/lua_ui_bag.assetbundle", "lua/lua_ui_battle.assetbundle", "lua/lua_ui_block.assetbundle",
-        "lua/lua_ui_chat.assetbundle", "lua/lua_ui_common.assetbundle", "lua/lua_ui_fuli.assetbundle",
-        "lua/lua_ui_gongfa.assetbundle", "lua/lua_ui_guide.assetbundle", "lua/lua_ui_lilian.assetbundle",
-        "lua/lua_ui_login.assetbundle", "lua/lua_ui_main.assetbundle", "lua/lua_ui_manager.assetbundle",
-        "lua/lua_ui_menpai.assetbundle", "lua/lua_ui_ploy.assetbundle", "lua/lua_ui_public.assetbundle",
-        "lua/lua_ui_shop.assetbundle", "lua/lua_ui_vip.assetbundle", "lua/lua_ui_xianfu.assetbundle",
-        "lua/lua_3rd_cjson.assetbundle", "lua/lua_3rd_luabitop.assetbundle", "lua/lua_3rd_pbc.assetbundle",
-        "lua/lua_3rd_pblua.assetbundle", "lua/lua_3rd_sproto.assetbundle", "lua/lua_base.assetbundle",
-        "lua/lua_common.assetbundle", "lua/lua_controller.assetbundle", "lua/lua_filter.assetbundle",
-        "lua/lua_logic.assetbundle", "lua/lua_table.assetbundle", "lua/lua_view.assetbundle",
-        "lua/lua.assetbundle", "lua/lua_math.assetbundle", "lua/lua_misc.assetbundle",
-        "lua/lua_system.assetbundle", "lua/lua_system_reflection.assetbundle", "lua/lua_stagecore.assetbundle",
-    ];
+    /// <summary>The loader's own list, so the two can never disagree.</summary>
+    public static IReadOnlyList<string> Names => LuaLoader.ScriptBundles;
 
     private static readonly HashSet<string> Known = new(Names, StringComparer.Ordinal);
 
