@@ -14,9 +14,9 @@ public sealed class TimersTests
         public void On(object? _) { Interlocked.Increment(ref count); Signal.Set(); }
     }
 
-    private static (Calculagraph Watch, TimersWatchClock Clock, Fired Fired) Watchdog(int limit)
+    private static (Calculagraph Watch, ManualWatchClock Clock, Fired Fired) Watchdog(int limit)
     {
-        var clock = new TimersWatchClock();
+        var clock = new ManualWatchClock();
         var fired = new Fired();
         var watch = new Calculagraph("job", clock) { Timeout = limit };
         watch.TimeOver += fired.On;
@@ -107,7 +107,7 @@ public sealed class TimersTests
     public void An_error_in_a_callback_is_logged_and_clears_the_watch()
     {
         using var log = LogCapture.Start();
-        var clock = new TimersWatchClock();
+        var clock = new ManualWatchClock();
         var watch = new Calculagraph(null, clock) { Timeout = 1 };
         watch.TimeOver += _ => throw new InvalidOperationException("handler broke");
         watch.Start();

@@ -2,8 +2,11 @@ using Vanta.Host.Flow;
 
 namespace Vanta.Host.Tests.Flow;
 
-/// <summary>A watchdog clock moved by hand; the watch thread's sleeps end when it moves past them.</summary>
-public sealed class TimersWatchClock : WatchClock
+/// <summary>
+/// A watchdog clock moved by hand; the watch thread's sleeps end when it moves past them. The update
+/// server tests compile this same file.
+/// </summary>
+public sealed class ManualWatchClock : WatchClock
 {
     private readonly object gate = new();
     private TimeSpan now;
