@@ -115,10 +115,10 @@ public sealed class DrawList
         var tex = uv ?? new Rect(0, 0, 1, 1);
         Span<UIVertex> quad =
         [
-            Vertex(rect.xMin, rect.yMax, tex.xMin, tex.yMax, color),
-            Vertex(rect.xMax, rect.yMax, tex.xMax, tex.yMax, color),
-            Vertex(rect.xMax, rect.yMin, tex.xMax, tex.yMin, color),
-            Vertex(rect.xMin, rect.yMin, tex.xMin, tex.yMin, color),
+            UIVertex.Flat(rect.xMin, rect.yMax, tex.xMin, tex.yMax, color),
+            UIVertex.Flat(rect.xMax, rect.yMax, tex.xMax, tex.yMax, color),
+            UIVertex.Flat(rect.xMax, rect.yMin, tex.xMax, tex.yMin, color),
+            UIVertex.Flat(rect.xMin, rect.yMin, tex.xMin, tex.yMin, color),
         ];
         AddQuads(quad, texture, clip);
     }
@@ -133,15 +133,6 @@ public sealed class DrawList
 
     // One comparer for every frame: a lambda passed to Sort would allocate a wrapper per call.
     private static readonly IComparer<DrawCommand> ByKey = Comparer<DrawCommand>.Create(static (a, b) => a.Key.CompareTo(b.Key));
-
-    private static UIVertex Vertex(float x, float y, float u, float v, Color32 color)
-    {
-        var vertex = UIVertex.simpleVert;
-        vertex.position = new Vector3(x, y, 0);
-        vertex.uv0 = new Vector2(u, v);
-        vertex.color = color;
-        return vertex;
-    }
 
     private bool ResolveClip(Rect? own, out Rect? clip)
     {

@@ -60,7 +60,7 @@ public static class ImmediateDraw
 
     private static UIVertex Corner(DrawList list, float x, float y, Color32 color)
     {
-        var v = UIVertex.simpleVert;
+        var v = UIVertex.Blank;
         v.position = ToScreen(list, x, y);
         v.color = color;
         return v;

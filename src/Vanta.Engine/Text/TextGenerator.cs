@@ -191,25 +191,16 @@ public sealed class TextGenerator
         float x0 = penX + g.Box.x / scale, y0 = baseline + g.Box.y / scale;
         float x1 = x0 + g.Box.width / scale, y1 = y0 + g.Box.height / scale;
         var uv = g.Uv;
-        vertices.Add(Vertex(x0, y1, uv.xMin, uv.yMax, color));
-        vertices.Add(Vertex(x1, y1, uv.xMax, uv.yMax, color));
-        vertices.Add(Vertex(x1, y0, uv.xMax, uv.yMin, color));
-        vertices.Add(Vertex(x0, y0, uv.xMin, uv.yMin, color));
+        vertices.Add(UIVertex.Flat(x0, y1, uv.xMin, uv.yMax, color));
+        vertices.Add(UIVertex.Flat(x1, y1, uv.xMax, uv.yMax, color));
+        vertices.Add(UIVertex.Flat(x1, y0, uv.xMax, uv.yMin, color));
+        vertices.Add(UIVertex.Flat(x0, y0, uv.xMin, uv.yMin, color));
     }
 
     private void AddEmpty(float x, float y, Color32 color)
     {
-        var v = Vertex(x, y, 0, 0, color);
+        var v = UIVertex.Flat(x, y, 0, 0, color);
         vertices.Add(v); vertices.Add(v); vertices.Add(v); vertices.Add(v);
-    }
-
-    private static UIVertex Vertex(float x, float y, float u, float v, Color32 color)
-    {
-        var vertex = UIVertex.simpleVert;
-        vertex.position = new Vector3(x, y, 0);
-        vertex.uv0 = new Vector2(u, v);
-        vertex.color = color;
-        return vertex;
     }
 
     private static float Height(int lineCount, float lineHeight, float step) =>

@@ -31,7 +31,7 @@ public sealed class MeshBuilder
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
     {
-        var v = UIVertex.simpleVert;
+        var v = UIVertex.Blank;
         v.position = position;
         v.color = color;
         v.uv0 = uv0;

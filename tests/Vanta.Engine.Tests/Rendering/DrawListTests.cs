@@ -66,7 +66,7 @@ public class DrawListTests
         var list = NewList();
         var texture = Texture.Solid("t", new Color32(1, 2, 3, 4));
         list.AddQuad(new Rect(10, 20, 30, 40), Tag(1), texture, new Rect(0.5f, 0, 0.5f, 1));
-        var v = UIVertex.simpleVert;
+        var v = UIVertex.Blank;
         list.AddMesh([v, v, v], [2, 1, 0], null);
 
         var quad = list.Commands[0];
@@ -90,7 +90,7 @@ public class DrawListTests
     public void Rejects_broken_meshes(int[] indices)
     {
         var list = NewList();
-        var v = UIVertex.simpleVert;
+        var v = UIVertex.Blank;
         Assert.Throws<ArgumentException>(() => list.AddMesh([v, v, v], indices, null));
         Assert.Empty(list.Commands);
     }
