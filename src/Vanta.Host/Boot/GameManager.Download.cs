@@ -33,8 +33,7 @@ public partial class GameManager
             {
                 if (IsDownOK(local))
                 {
-                    // No wait for another frame here: the worker reports a file only once it is flushed, closed
-                    // and in place, so it is checked at once and the next transfer starts on this same frame.
+                    yield return Wait.EndOfFrame;
                     long length = new FileInfo(staged).Length;
                     downloadFileNums++;
                     downloadFileSize += length;
