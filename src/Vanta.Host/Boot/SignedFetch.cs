@@ -10,7 +10,11 @@ namespace Vanta.Host.Boot;
 /// </summary>
 internal sealed class SignedFetch(string url, string stamp)
 {
-    private const int TimeoutSeconds = 10;
+    /// <summary>The whole request's limit: a server that trickles a byte now and then must not hold the check open.</summary>
+    internal static TimeSpan Deadline { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Lists are text of a line per file; anything larger is not a list this game published.</summary>
+    internal const int MaxListBytes = 16 << 20;
 
     public byte[] Bytes { get; private set; } = [];
 
@@ -22,9 +26,15 @@ internal sealed class SignedFetch(string url, string stamp)
 
     public IEnumerator Run()
     {
-        var client = new TalWebClient(TimeoutSeconds);
-        var list = client.DownloadDataAsync(url + "?v=" + stamp);
+        var client = new TalWebClient((int)Math.Ceiling(Deadline.TotalSeconds));
+        using var deadline = new CancellationTokenSource(Deadline);
+        var list = client.DownloadDataAsync(url + "?v=" + stamp, deadline.Token, MaxListBytes);
         yield return Wait.Until(() => list.IsCompleted);
+        if (list.IsCanceled)
+        {
+            Failure = new TalWebException(TalWebFailure.TimedOut, $"{url} did not arrive within {Deadline.TotalSeconds:0} seconds");
+            yield break;
+        }
         if (list.Exception?.InnerException is TalWebException failure)
         {
             Failure = failure;
@@ -46,10 +56,10 @@ internal sealed class SignedFetch(string url, string stamp)
             SignatureError = keyError;
             yield break;
         }
-        var signature = client.DownloadDataAsync(url + ListSignature.Suffix + "?v=" + stamp);
+        var signature = client.DownloadDataAsync(url + ListSignature.Suffix + "?v=" + stamp, deadline.Token, MaxListBytes);
         yield return Wait.Until(() => signature.IsCompleted);
         if (!signature.IsCompletedSuccessfully)
-            SignatureError = $"its signature {name}{ListSignature.Suffix} could not be fetched ({signature.Exception?.InnerException?.Message})";
+            SignatureError = $"its signature {name}{ListSignature.Suffix} could not be fetched ({(signature.IsCanceled ? "it did not arrive in time" : signature.Exception?.InnerException?.Message)})";
         else if (!checker.Verify(Bytes, signature.Result))
             SignatureError = $"its signature {name}{ListSignature.Suffix} does not match the publisher's key";
     }

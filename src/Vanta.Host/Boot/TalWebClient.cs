@@ -32,11 +32,11 @@ public class TalWebClient
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan });
 
-    /// <summary>The whole answer; throws <see cref="TalWebException"/> on a failure.</summary>
-    public async Task<byte[]> DownloadDataAsync(string url, CancellationToken token = default)
+    /// <summary>The whole answer, refused when longer than <paramref name="maxBytes"/>; throws <see cref="TalWebException"/> on a failure.</summary>
+    public async Task<byte[]> DownloadDataAsync(string url, CancellationToken token = default, long maxBytes = long.MaxValue)
     {
         var buffer = new MemoryStream();
-        await Transfer(url, buffer, token);
+        await Transfer(url, buffer, token, maxBytes);
         return buffer.ToArray();
     }
 
@@ -62,7 +62,7 @@ public class TalWebClient
         }
     }
 
-    private async Task<long> Transfer(string url, Stream target, CancellationToken token)
+    private async Task<long> Transfer(string url, Stream target, CancellationToken token, long maxBytes = long.MaxValue)
     {
         using var watch = CancellationTokenSource.CreateLinkedTokenSource(token);
         watch.CancelAfter(Limit);
@@ -72,6 +72,7 @@ public class TalWebClient
             if (!response.IsSuccessStatusCode)
                 throw new TalWebException(TalWebFailure.Status, $"{url} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             long total = response.Content.Headers.ContentLength ?? -1;
+            if (total > maxBytes) throw TooLarge(url, maxBytes);
             await using var body = await response.Content.ReadAsStreamAsync(watch.Token);
             var chunk = new byte[1 << 18];
             long received = 0;
@@ -82,6 +83,7 @@ public class TalWebClient
                 if (read == 0) break;
                 await target.WriteAsync(chunk.AsMemory(0, read), watch.Token);
                 received += read;
+                if (received > maxBytes) throw TooLarge(url, maxBytes);
                 DownloadProgressChanged?.Invoke(received, total);
             }
             if (total >= 0 && received != total)
@@ -101,6 +103,9 @@ public class TalWebClient
             throw new TalWebException(TalWebFailure.Transfer, $"the transfer of {url} failed: {ex.Message}");
         }
     }
+
+    private static TalWebException TooLarge(string url, long maxBytes) =>
+        new(TalWebFailure.Transfer, $"{url} is larger than the {maxBytes} bytes it may have");
 
     private static bool IsUnreachable(HttpRequestException ex) =>
         ex.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError
