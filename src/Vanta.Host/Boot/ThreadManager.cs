@@ -203,6 +203,14 @@ public partial class ThreadManager : Manager
             Log.Error($"cannot write the download {target}: {ex.Message}; free some disk space or check the folder's permissions");
             End(job, NotiConst.THREAD_FAILURE, "Error");
         }
+        catch (Exception ex)
+        {
+            // Anything else (a malformed address in the list, say) fails this transfer at once and leaves a trace,
+            // rather than escaping an unobserved task and waiting out the watchdog.
+            if (!IsLive(job)) return;
+            Log.Exception(ex, $"download of {url}");
+            End(job, NotiConst.THREAD_FAILURE, "Error");
+        }
     }
 
     /// <summary>The watchdog's expiry, on its own thread; its user data is the id of the job it watched.</summary>
