@@ -29,6 +29,8 @@ public sealed class AppRunner(Settings.AppSettings settings)
 
         using var engine = new GameEngine(backend);
         engine.Clock.TargetFrameRate = AppConst.GameFrameRate;
+        // A player hears the game through the sound card; without one (or headless) sounds keep time silently.
+        if (backend.HasWindow && RaylibAudioDevice.TryOpen() is { } speakers) AudioOutput.Use(speakers);
         Configure(engine);
         StartScene.Build();
 
