@@ -91,9 +91,10 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
     }
 
     /// <summary>
-    /// The hot loop of a frame. The struct type parameter makes the JIT compile one tight loop per
-    /// moment; the try sits outside the loop and resumes after a failing component, so the common case
-    /// pays nothing for it. Components appended while visiting (a larger backing array) are not reached.
+    /// The hot loop of a frame. The struct type parameter makes the JIT compile one tight loop per moment,
+    /// and the loop sits in a method of its own with no handler, so the calls inside it can be inlined; the
+    /// handler around it resumes after a failing component. Components appended while visiting (a larger
+    /// backing array) are not reached.
     /// </summary>
     private static void Visit<TMoment>(List<Component> list) where TMoment : struct, IMoment
     {
@@ -103,18 +104,22 @@ internal sealed class Lifecycle(FrameClock clock, RoutineScheduler routines, Del
         {
             try
             {
-                for (; i < span.Length; i++)
-                {
-                    var c = span[i];
-                    // EnableCalled tracks "active and enabled" for created components, FirstFrameDone the first step.
-                    if (c.FirstFrameDone & c.EnableCalled) default(TMoment).Run(c);
-                }
+                RunFrom<TMoment>(span, ref i);
             }
             catch (Exception ex)
             {
                 Log.Exception(ex, $"{span[i].GetType().Name}.{default(TMoment).Name}");
                 i++;
             }
+        }
+    }
+
+    private static void RunFrom<TMoment>(Span<Component> span, ref int i) where TMoment : struct, IMoment
+    {
+        for (; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c.Steps) default(TMoment).Run(c);
         }
     }
 

@@ -59,21 +59,39 @@ public sealed class FrameRoutine : IRoutineWait
     {
         while (top is not null)
         {
-            if (!top.MoveNext())
-            {
-                if (parents is null || !parents.TryPop(out top)) { Stop(); return; }
-                continue;
-            }
-            var yielded = top.Current;
-            if (yielded is null)
-            {
-                Kind = WaitKind.NextFrame;
-                WaitFrame = clock.FrameCount;
-                Poll = null;
-                return;
-            }
-            if (Classify(yielded, clock)) return;
+            if (Settle(top.MoveNext(), clock)) return;
         }
+    }
+
+    /// <summary>
+    /// The iterator on top, for the scheduler's inlined step of routines that wait one frame at a time.
+    /// Null once the routine ended.
+    /// </summary>
+    internal IEnumerator? Top => top;
+
+    /// <summary>Goes on from an iterator step the scheduler made itself (<paramref name="moved"/> is what MoveNext said).</summary>
+    internal void ContinueFrom(bool moved, FrameClock clock)
+    {
+        if (!Settle(moved, clock)) AdvanceUnguarded(clock);
+    }
+
+    /// <returns>true when the routine now waits or has ended; false when the next iterator on the stack must run now.</returns>
+    private bool Settle(bool moved, FrameClock clock)
+    {
+        if (!moved)
+        {
+            if (parents is null || !parents.TryPop(out top)) { Stop(); return true; }
+            return false;
+        }
+        var yielded = top!.Current;
+        if (yielded is null)
+        {
+            Kind = WaitKind.NextFrame;
+            WaitFrame = clock.FrameCount;
+            Poll = null;
+            return true;
+        }
+        return Classify(yielded, clock);
     }
 
     /// <returns>false when the yielded value is a nested iterator that must run now.</returns>

@@ -51,17 +51,8 @@ internal sealed class RoutineScheduler(FrameClock clock)
         int i = 0;
         while (i < span.Length)
         {
-            try
-            {
-                for (; i < span.Length; i++)
-                {
-                    var r = span[i];
-                    // The common wait, one frame, is decided here without a call.
-                    if (r.Kind == FrameRoutine.WaitKind.NextFrame ? r.WaitFrame >= frame : (r.IsDone || !r.IsReady(clock))) continue;
-                    r.AdvanceUnguarded(clock);
-                    if (r.IsDone) Finish(r);
-                }
-            }
+            // The loop has a method of its own without a handler, so what it calls can be inlined.
+            try { ResumeFrom(span, ref i, frame); }
             catch (Exception ex)
             {
                 span[i].Fail(ex);
@@ -70,6 +61,33 @@ internal sealed class RoutineScheduler(FrameClock clock)
             }
         }
         Compact();
+    }
+
+    private void ResumeFrom(Span<FrameRoutine> span, ref int i, long frame)
+    {
+        for (; i < span.Length; i++)
+        {
+            var r = span[i];
+            if (r.Kind == FrameRoutine.WaitKind.NextFrame)
+            {
+                if (r.WaitFrame >= frame) continue;
+                // The common case, a routine that waits one more frame, is stepped right here.
+                var top = r.Top!;
+                bool moved = top.MoveNext();
+                if (moved && top.Current is null)
+                {
+                    r.WaitFrame = frame;
+                    continue;
+                }
+                r.ContinueFrom(moved, clock);
+            }
+            else
+            {
+                if (r.IsDone || !r.IsReady(clock)) continue;
+                r.AdvanceUnguarded(clock);
+            }
+            if (r.IsDone) Finish(r);
+        }
     }
 
     public void ResumeEndOfFrame()

@@ -15,8 +15,24 @@ public abstract class Component : EngineObject
 
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
     internal bool CreateCalled;
-    internal bool FirstFrameDone;
-    internal bool EnableCalled;
+    private bool firstFrameDone;
+    private bool enableCalled;
+
+    /// <summary>Both of the below: the every-frame moments run. One field, so the frame loop reads one byte per component.</summary>
+    internal bool Steps;
+
+    internal bool FirstFrameDone
+    {
+        get => firstFrameDone;
+        set { firstFrameDone = value; Steps = firstFrameDone & enableCalled; }
+    }
+
+    /// <summary>The enable moment ran and the disable moment has not: tracks "active and enabled" once created.</summary>
+    internal bool EnableCalled
+    {
+        get => enableCalled;
+        set { enableCalled = value; Steps = firstFrameDone & enableCalled; }
+    }
     internal int AddedFrame;
     internal List<FrameRoutine>? Routines;
 
