@@ -12,6 +12,10 @@ VANTA_DEBIAN_PACKAGES=(
 # Installs what is missing. As root: apt-get update once, then a non-interactive install.
 # Otherwise: prints the exact command to run and fails.
 vanta_ensure_packages() {
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "error: the .NET 10 SDK (dotnet) is not on PATH; install it from Microsoft's Debian packages and run again" >&2
+    return 1
+  fi
   local missing=()
   for p in "${VANTA_DEBIAN_PACKAGES[@]}"; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -24,10 +28,6 @@ vanta_ensure_packages() {
   else
     echo "Some Debian packages are missing. Install them with:" >&2
     echo "  sudo apt-get install ${missing[*]}" >&2
-    return 1
-  fi
-  if ! command -v dotnet >/dev/null 2>&1; then
-    echo "error: the .NET 10 SDK (dotnet) is not on PATH; install it from Microsoft's Debian packages and run again" >&2
     return 1
   fi
 }
