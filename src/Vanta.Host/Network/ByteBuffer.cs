@@ -20,7 +20,7 @@ public sealed partial class ByteBuffer : IDisposable
     // Composing writes to a growing stream; reading walks a slice of received bytes, which many bodies of
     // one read may share, so a received message costs no copy of its own.
     private readonly MemoryStream? stream;
-    private readonly byte[] data = [];
+    private readonly byte[] data;
     private readonly int start;
     private readonly int end;
     private int position;
@@ -30,6 +30,7 @@ public sealed partial class ByteBuffer : IDisposable
     public ByteBuffer()
     {
         stream = new MemoryStream();
+        data = [];
     }
 
     /// <summary>A buffer for reading <paramref name="data"/> from its start.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Vanta.Engine;
 
 namespace Vanta.Host.Network;
@@ -7,44 +8,100 @@ namespace Vanta.Host.Network;
 /// Turns the received byte stream into (message number, body) pairs in arrival order. A payload too short
 /// to hold a message number is skipped with a warning; nothing a peer sends stops the stream.
 /// </summary>
+/// <remarks>
+/// Reads land straight in a large block, one read after another, and every body is a buffer over its own
+/// slice of that block, so a message costs neither a copy nor more than one small object. Bytes a body
+/// reads are never written again: once a block has no room for another read, the unfinished rest moves
+/// to the front of a fresh block and the old one stays with the bodies that still read it.
+/// </remarks>
 public sealed class MessageReceiver
 {
-    private readonly FrameAccumulator memStream = new();
-    private readonly Action<int, ByteBuffer> deliver;
+    /// <summary>Room for several reads, small enough to stay out of the large-object heap.</summary>
+    private const int BlockSize = 64 * 1024;
 
+    private readonly Action<int, ByteBuffer>? deliver;
+    private readonly List<KeyValuePair<int, ByteBuffer>> taken = [];
+    private byte[] block = [];
+    private int parsed;
+    private int filled;
+
+    /// <param name="deliver">Receives every message in order, during the <see cref="Receive"/> that completes it.</param>
     public MessageReceiver(Action<int, ByteBuffer> deliver)
     {
+        ArgumentNullException.ThrowIfNull(deliver);
         this.deliver = deliver;
     }
 
-    /// <summary>Bytes of an unfinished frame waiting for the next read.</summary>
-    public int Pending => memStream.Pending;
-
-    public void Receive(ReadOnlySpan<byte> bytes)
+    /// <summary>A receiver whose messages the owner collects with <see cref="ReadArea"/> and <see cref="TakeRead"/>.</summary>
+    internal MessageReceiver()
     {
-        memStream.Append(bytes);
-        var whole = memStream.TakeWholeFrames();
-        if (whole.Length > 0) Deliver(whole.ToArray());
-        memStream.Compact();
     }
 
-    // One copy per read holds every body of that read; each message's buffer reads its own slice of it.
-    private void Deliver(byte[] frames)
+    /// <summary>Bytes of an unfinished frame waiting for the next read.</summary>
+    public int Pending => filled - parsed;
+
+    /// <summary>Takes received bytes and delivers every message they complete.</summary>
+    public void Receive(ReadOnlySpan<byte> bytes)
     {
-        for (int at = 0; at < frames.Length;)
+        if (deliver is null)
+            throw new InvalidOperationException("this receiver hands its messages over through TakeRead; build one with a delivery action to use Receive");
+        bytes.CopyTo(ReadArea(bytes.Length).Span);
+        TakeRead(bytes.Length, taken);
+        try
         {
-            int size = BinaryPrimitives.ReadUInt16LittleEndian(frames.AsSpan(at));
-            int payload = at + Frame.HeaderSize;
-            at = payload + size;
-            if (size < Frame.MessageNumberSize)
-            {
-                Log.Warning($"Skipped a {size}-byte frame from the server: a message needs {Frame.MessageNumberSize} bytes for its number");
-                continue;
-            }
-            int number = Frame.MessageNumber(frames.AsSpan(payload));
-            deliver(number, new ByteBuffer(frames, payload + Frame.MessageNumberSize, size - Frame.MessageNumberSize));
+            foreach (var (number, body) in taken) deliver(number, body);
+        }
+        finally
+        {
+            taken.Clear();
         }
     }
 
-    public void Clear() => memStream.Clear();
+    /// <summary>Where the next read of up to <paramref name="size"/> bytes goes; <see cref="TakeRead"/> tells how many came.</summary>
+    internal Memory<byte> ReadArea(int size)
+    {
+        if (block.Length - filled < size)
+        {
+            int rest = filled - parsed;
+            var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size));
+            Buffer.BlockCopy(block, parsed, next, 0, rest);
+            block = next;
+            parsed = 0;
+            filled = rest;
+        }
+        return block.AsMemory(filled, size);
+    }
+
+    /// <summary>Adds the <paramref name="count"/> bytes just read into <see cref="ReadArea"/> and appends every message they complete.</summary>
+    // Called once per read with a loop inside, it would otherwise run unoptimised code for long after start-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void TakeRead(int count, List<KeyValuePair<int, ByteBuffer>> messages)
+    {
+        filled += count;
+        byte[] data = block;
+        int at = parsed;
+        // A bare length (exactly two bytes left) waits for more, even when it announces an empty payload.
+        while (filled - at > Frame.HeaderSize)
+        {
+            int size = BinaryPrimitives.ReadUInt16LittleEndian(new ReadOnlySpan<byte>(data, at, Frame.HeaderSize));
+            int payload = at + Frame.HeaderSize;
+            if (filled - payload < size) break;
+            at = payload + size;
+            if (size < Frame.MessageNumberSize)
+            {
+                SkipShort(size);
+                continue;
+            }
+            int number = BinaryPrimitives.ReadUInt16LittleEndian(new ReadOnlySpan<byte>(data, payload, Frame.MessageNumberSize));
+            messages.Add(new KeyValuePair<int, ByteBuffer>(
+                number, new ByteBuffer(data, payload + Frame.MessageNumberSize, size - Frame.MessageNumberSize)));
+        }
+        parsed = at;
+    }
+
+    /// <summary>Forgets an unfinished frame; a read still in flight lands where no body reads.</summary>
+    public void Clear() => parsed = filled;
+
+    private static void SkipShort(int size) =>
+        Log.Warning($"Skipped a {size}-byte frame from the server: a message needs {Frame.MessageNumberSize} bytes for its number");
 }

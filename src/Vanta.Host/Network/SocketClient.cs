@@ -160,7 +160,7 @@ public sealed partial class SocketClient
             int n;
             try
             {
-                n = await stream.ReadAsync(session.byteBuffer.AsMemory(0, ReadSize)).ConfigureAwait(false);
+                n = await stream.ReadAsync(session.ReadArea()).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
@@ -180,7 +180,7 @@ public sealed partial class SocketClient
                     Interlocked.Increment(ref staleCompletions);
                     return;
                 }
-                session.receiver.Receive(session.byteBuffer.AsSpan(0, n));
+                session.TakeRead(n);
                 if (session.Received.Length > 0) enqueue(session.Received);
                 session.ClearReceived();
             }

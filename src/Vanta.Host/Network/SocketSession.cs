@@ -5,7 +5,7 @@ namespace Vanta.Host.Network;
 
 /// <summary>
 /// One connection attempt and what belongs to it alone: its TCP client, stream, read buffer, receive
-/// accumulator and pending writes. Completions carry their session, so one that ended stays silent.
+/// accumulator, which holds its read buffer, and pending writes. Completions carry their session, so one that ended stays silent.
 /// </summary>
 internal sealed class SocketSession
 {
@@ -13,21 +13,27 @@ internal sealed class SocketSession
     private readonly List<byte[]> pendingWrites = [];
     private bool writing;
 
-    private readonly List<KeyValuePair<int, ByteBuffer>> received = [];
+    // Sized for the most messages one read can complete (frames of a bare message number), so it never grows.
+    private readonly List<KeyValuePair<int, ByteBuffer>> received =
+        new(1 + SocketClient.ReadSize / (Frame.HeaderSize + Frame.MessageNumberSize));
 
     public SocketSession(TcpClient client)
     {
         this.client = client;
-        receiver = new MessageReceiver((number, body) => received.Add(new KeyValuePair<int, ByteBuffer>(number, body)));
     }
 
     public readonly TcpClient client;
-    public readonly byte[] byteBuffer = new byte[SocketClient.ReadSize];
-    public readonly MessageReceiver receiver;
+    public readonly MessageReceiver receiver = new();
     public NetworkStream? outStream;
 
     /// <summary>The messages of the read being handled (reads of a session never overlap).</summary>
     public ReadOnlySpan<KeyValuePair<int, ByteBuffer>> Received => CollectionsMarshal.AsSpan(received);
+
+    /// <summary>Where the next read goes: the receiver's block, so the bytes need no further copy.</summary>
+    public Memory<byte> ReadArea() => receiver.ReadArea(SocketClient.ReadSize);
+
+    /// <summary>Takes the <paramref name="count"/> bytes of the finished read into <see cref="Received"/>.</summary>
+    public void TakeRead(int count) => receiver.TakeRead(count, received);
 
     public void ClearReceived() => received.Clear();
 

@@ -111,6 +111,33 @@ public sealed class MessageReceiverTests
         }
     }
 
+    [Fact]
+    public void Bodies_kept_past_later_reads_still_hold_their_own_bytes()
+    {
+        // Bodies read slices of the receive blocks, so later reads, moved rests and fresh blocks must leave them be.
+        var kept = new List<(int Number, ByteBuffer Body)>();
+        var receiver = new MessageReceiver((number, body) => kept.Add((number, body)));
+        var random = new Random(11);
+        var stream = Enumerable.Range(0, 4000).SelectMany(i => ReferenceFrames.FrameOf(i, RandomBody(random))).ToArray();
+
+        foreach (var piece in ReferenceFrames.Split(stream, random, 8192)) receiver.Receive(piece);
+
+        var expected = ReferenceFrames.Messages(stream);
+        Assert.Equal(expected.Count, kept.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.Equal(expected[i].Number, kept[i].Number);
+            Assert.Equal(expected[i].Body, kept[i].Body.ToBytes());
+        }
+    }
+
+    private static byte[] RandomBody(Random random)
+    {
+        var body = new byte[random.Next(0, 200)];
+        random.NextBytes(body);
+        return body;
+    }
+
     /// <summary>Mostly plausible frames mixed with garbage: short and empty payloads, huge lengths, noise.</summary>
     private static byte[] RandomStream(Random random)
     {
