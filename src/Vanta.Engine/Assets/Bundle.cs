@@ -44,10 +44,23 @@ public sealed class Bundle : EngineObject
     /// Opens a bundle file. A missing or damaged file logs one error line naming the file and the reason
     /// and gives null. When the engine acts as a phone build, "package!assets/name" reads from the package archive.
     /// </summary>
-    public static Bundle? Open(string path)
+    public static Bundle? Open(string path) => Open(path, logAbsent: true);
+
+    /// <summary>
+    /// Opens a bundle file like <see cref="Open(string)"/>, except that a file that is not there gives null
+    /// without an error line: for callers that would otherwise ask whether it exists first, and so touch
+    /// the disk twice.
+    /// </summary>
+    public static Bundle? OpenIfPresent(string path) => Open(path, logAbsent: false);
+
+    private static Bundle? Open(string path, bool logAbsent)
     {
-        var archive = BundleArchive.TryRead(path, ReadsPackagePaths, out var error);
-        if (archive is null) { Log.Error(error!); return null; }
+        var archive = BundleArchive.TryRead(path, ReadsPackagePaths, out var error, out bool absent);
+        if (archive is null)
+        {
+            if (logAbsent || !absent) Log.Error(error!);
+            return null;
+        }
         return Register(new Bundle(path, archive));
     }
 

@@ -12,15 +12,18 @@ internal sealed class BundleArchive
     public required Dictionary<string, byte[]> Entries { get; init; }
 
     /// <param name="fromPackage">whether "package!assets/name" paths read from the package archive (phone builds).</param>
-    public static BundleArchive? TryRead(string path, bool fromPackage, out string? error)
+    /// <param name="absent">set when the failure is that there is no such file.</param>
+    public static BundleArchive? TryRead(string path, bool fromPackage, out string? error, out bool absent)
     {
         byte[] bytes;
         try { bytes = ReadSource(path, fromPackage); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            error = Failure(path, ex is FileNotFoundException or DirectoryNotFoundException ? "no such file" : ex.Message);
+            absent = ex is FileNotFoundException or DirectoryNotFoundException;
+            error = Failure(path, absent ? "no such file" : ex.Message);
             return null;
         }
+        absent = false;
         return TryRead(new MemoryStream(bytes, writable: false), path, out error);
     }
 
@@ -51,27 +54,51 @@ internal sealed class BundleArchive
         }
     }
 
-    /// <summary>Every entry's bytes; reading each to its end makes the zip reader check its checksum.</summary>
+    /// <summary>Every entry's bytes, each read straight into an array of its declared size.</summary>
     private static Dictionary<string, byte[]> ReadEntries(Stream stream)
     {
         using var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
-        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var entries = new Dictionary<string, byte[]>(zip.Entries.Count, StringComparer.Ordinal);
         foreach (var e in zip.Entries)
         {
             if (e.FullName.EndsWith('/')) continue;
-            using var s = e.Open();
-            var buffer = new MemoryStream();
-            s.CopyTo(buffer);
-            entries[e.FullName] = buffer.ToArray();
+            entries[e.FullName] = ReadWhole(e);
         }
         return entries;
     }
 
+    /// <summary>
+    /// Deflate cannot grow data more than about a thousandfold, so a larger declared size is a lie that would
+    /// only make us allocate for nothing. Reading on past the declared end makes the zip reader check the
+    /// checksum, and catches an entry that holds more than it declares.
+    /// </summary>
+    private static byte[] ReadWhole(ZipArchiveEntry e)
+    {
+        if (e.Length > Math.Min(Array.MaxLength, e.CompressedLength * MaxDeflateRatio + 1024))
+            throw new InvalidDataException($"the entry '{e.FullName}' declares {e.Length} bytes, more than its {e.CompressedLength} stored bytes can hold");
+        using var s = e.Open();
+        var bytes = new byte[e.Length];
+        s.ReadExactly(bytes);
+        if (s.ReadByte() >= 0) throw new InvalidDataException($"the entry '{e.FullName}' holds more than the {e.Length} bytes it declares");
+        return bytes;
+    }
+
+    private const long MaxDeflateRatio = 1032;
+
+    /// <summary>
+    /// The file is read without asking first whether it exists: the open answers that, and a missing file
+    /// is an error anyway. Only a package path that is not a plain file goes to the package archive.
+    /// </summary>
     private static byte[] ReadSource(string path, bool fromPackage)
     {
-        if (File.Exists(path)) return File.ReadAllBytes(path);
-        if (fromPackage && PackagePath.TrySplitBundlePath(path, out var archive, out var entry)) return PackagePath.Read(archive, entry);
-        throw new FileNotFoundException(path);
+        if (fromPackage && PackagePath.TrySplitBundlePath(path, out var archive, out var entry) && !File.Exists(path))
+            return PackagePath.Read(archive, entry);
+        try { return File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is ArgumentException || (ex is UnauthorizedAccessException && Directory.Exists(path)))
+        {
+            // An empty or malformed path, or a directory, names no bundle file.
+            throw new FileNotFoundException(path);
+        }
     }
 
     private static string Failure(string source, string reason) =>

@@ -36,7 +36,7 @@ public sealed class BundleRequest : IRoutineWait
         request.Work = Task.Run(() =>
         {
             request.progress = 0.5f;
-            var archive = BundleArchive.TryRead(path, fromPackage, out var error);
+            var archive = BundleArchive.TryRead(path, fromPackage, out var error, out _);
             request.progress = 0.9f;
             queue.Post(() => request.Finish(archive, error));
         });

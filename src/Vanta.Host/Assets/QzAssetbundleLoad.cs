@@ -153,8 +153,7 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
             var rec = TakeRecord(table, name);
             if (rec is null)
             {
-                var path = BundleLocator.Locate(name);
-                if (path is null || Bundle.Open(path) is not { } bundle) continue;
+                if (BundleLocator.Open(name) is not { } bundle) continue;
                 rec = new AssetbundleOpt(name, bundle) { AssetType = KindFromName(name) };
                 table[name] = rec;
             }
