@@ -17,20 +17,21 @@ public sealed partial class ByteBuffer : IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
-    // Composing writes to a growing stream; reading walks a slice of received bytes, which many bodies of
-    // one read may share, so a received message costs no copy of its own.
-    private readonly MemoryStream? stream;
-    private readonly byte[] data;
+    // Composing appends to a growing array, whose used length is end; reading walks a slice of received
+    // bytes, which many bodies of one read share. One small object either way: a received message costs
+    // no copy and nothing beyond it.
+    private byte[] data;
     private readonly int start;
-    private readonly int end;
+    private int end;
     private int position;
+    private readonly bool composing;
     private bool closed;
 
     /// <summary>An empty buffer for composing a message body.</summary>
     public ByteBuffer()
     {
-        stream = new MemoryStream();
         data = [];
+        composing = true;
     }
 
     /// <summary>A buffer for reading <paramref name="data"/> from its start.</summary>
@@ -53,7 +54,7 @@ public sealed partial class ByteBuffer : IDisposable
         get
         {
             EnsureOpen("Remaining");
-            return end - position;
+            return composing ? 0 : end - position;
         }
     }
 
@@ -166,19 +167,18 @@ public sealed partial class ByteBuffer : IDisposable
     public byte[] ToBytes()
     {
         EnsureOpen("ToBytes");
-        return stream?.ToArray() ?? data[start..end];
+        return data[start..end];
     }
 
     public void Flush()
     {
         EnsureOpen("Flush");
-        stream?.Flush();
     }
 
     public void Close()
     {
         closed = true;
-        stream?.Dispose();
+        if (composing) data = [];
     }
 
     public void Dispose() => Close();
@@ -186,13 +186,16 @@ public sealed partial class ByteBuffer : IDisposable
     private void Put(string operation, ReadOnlySpan<byte> bytes)
     {
         EnsureWritable(operation);
-        stream!.Write(bytes);
+        if (bytes.Length > data.Length - end)
+            Array.Resize(ref data, Math.Max(Math.Max(data.Length * 2, 64), end + bytes.Length));
+        bytes.CopyTo(data.AsSpan(end));
+        end += bytes.Length;
     }
 
     private ReadOnlySpan<byte> Take(string operation, int count)
     {
         EnsureOpen(operation);
-        if (stream is not null)
+        if (composing)
             throw new InvalidOperationException(
                 $"{operation}: this ByteBuffer was built empty for writing; build one over the received bytes to read them");
         if (count > end - position)
@@ -206,7 +209,7 @@ public sealed partial class ByteBuffer : IDisposable
     private void EnsureWritable(string operation)
     {
         EnsureOpen(operation);
-        if (stream is null)
+        if (!composing)
             throw new InvalidOperationException(
                 $"{operation}: this ByteBuffer was built over received bytes and only reads; build an empty ByteBuffer to compose a message");
     }
