@@ -137,6 +137,8 @@ public sealed class BundleTests : IDisposable
         { "missing-entry", "not in the archive" },
         { "duplicate-asset", "twice" },
         { "absent", "no such file" },
+        { "a-directory", "no such file" },
+        { "entry-larger-than-it-can-be", "declares 100000000 bytes" },
     };
 
     [Theory]
@@ -183,8 +185,41 @@ public sealed class BundleTests : IDisposable
                         ? """{"name":"x","assets":[{"name":"a","kind":"text","entry":"gone.txt"}]}"""
                         : """{"name":"x","assets":[{"name":"a","kind":"text","entry":"bundle.json"},{"name":"a","kind":"text","entry":"bundle.json"}]}""");
                 break;
+            case "a-directory":
+                System.IO.Directory.CreateDirectory(path);
+                break;
+            case "entry-larger-than-it-can-be":
+                File.WriteAllBytes(path, WithDeclaredSize(File.ReadAllBytes(files.WriteMixed()), 100_000_000));
+                break;
         }
         return path;
+    }
+
+    /// <summary>The archive with every entry's uncompressed size, in its local and its central header, set to <paramref name="size"/>.</summary>
+    private static byte[] WithDeclaredSize(byte[] zip, uint size)
+    {
+        var bytes = (byte[])zip.Clone();
+        for (int i = 0; i + 30 < bytes.Length; i++)
+        {
+            var at = bytes.AsSpan(i);
+            if (at.StartsWith("PK\x03\x04"u8)) System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(at[22..], size);
+            else if (at.StartsWith("PK\x01\x02"u8)) System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(at[24..], size);
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void Opening_only_if_present_is_silent_about_an_absent_file_but_not_about_a_damaged_one()
+    {
+        using var log = LogCapture.Start();
+        Assert.Null(Bundle.OpenIfPresent(files.Path("absent.assetbundle")));
+        Assert.Empty(log.Errors);
+
+        Assert.Null(Bundle.OpenIfPresent(MakeDamaged("truncated")));
+        Assert.Contains("corrupt", Assert.Single(log.Errors));
+
+        Assert.Equal("mixed.assetbundle", Bundle.OpenIfPresent(files.WriteMixed())!.Name);
+        Assert.Single(log.Errors);
     }
 
     [Fact]
