@@ -9,7 +9,7 @@ namespace Vanta.Bench.Network;
 
 /// <summary>
 /// One million 32-byte messages over loopback, framed by the code the game server sends with, into the
-/// network manager's event queue (socket client, accumulator, framing, read buffers, the queue's lock),
+/// network manager's event queue (socket client, receive blocks, framing, a body buffer per message, the queue's lock),
 /// drained the way the manager's frame step drains it, next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
 /// Run: `dotnet run -c Release --project bench/Vanta.Bench -- --filter '*NetworkReceive*'`.
 /// </summary>

@@ -25,6 +25,17 @@ public static class Frame
         return frame;
     }
 
+    /// <summary>
+    /// The payload size of the whole frame at the front of <paramref name="bytes"/>, or -1 while that frame is
+    /// incomplete. A bare length (exactly two bytes) waits for more, even when it announces an empty payload.
+    /// </summary>
+    public static int WholePayloadSize(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length <= HeaderSize) return -1;
+        int size = BinaryPrimitives.ReadUInt16LittleEndian(bytes);
+        return bytes.Length - HeaderSize < size ? -1 : size;
+    }
+
     /// <summary>The message number at the start of a payload of at least <see cref="MessageNumberSize"/> bytes.</summary>
     public static int MessageNumber(ReadOnlySpan<byte> payload) => BinaryPrimitives.ReadUInt16LittleEndian(payload);
 }

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Vanta.Host.Network;
 
 /// <summary>
@@ -35,21 +33,11 @@ public sealed class FrameAccumulator
     public bool TryTakeFrame(out ReadOnlySpan<byte> payload)
     {
         payload = default;
-        int remaining = length - position;
-        if (remaining <= Frame.HeaderSize) return false;
-        int size = BinaryPrimitives.ReadUInt16LittleEndian(buffer.AsSpan(position));
-        if (remaining - Frame.HeaderSize < size) return false;
+        int size = Frame.WholePayloadSize(new ReadOnlySpan<byte>(buffer, position, length - position));
+        if (size < 0) return false;
         payload = new ReadOnlySpan<byte>(buffer, position + Frame.HeaderSize, size);
         position += Frame.HeaderSize + size;
         return true;
-    }
-
-    /// <summary>Every whole frame at the front, headers included, taken at once; valid until the next <see cref="Append"/>.</summary>
-    public ReadOnlySpan<byte> TakeWholeFrames()
-    {
-        int first = position;
-        while (TryTakeFrame(out _)) { }
-        return new ReadOnlySpan<byte>(buffer, first, position - first);
     }
 
     /// <summary>Moves the unfinished rest to the start.</summary>

@@ -80,12 +80,11 @@ public sealed class MessageReceiver
         filled += count;
         byte[] data = block;
         int at = parsed;
-        // A bare length (exactly two bytes left) waits for more, even when it announces an empty payload.
-        while (filled - at > Frame.HeaderSize)
+        while (true)
         {
-            int size = BinaryPrimitives.ReadUInt16LittleEndian(new ReadOnlySpan<byte>(data, at, Frame.HeaderSize));
+            int size = Frame.WholePayloadSize(new ReadOnlySpan<byte>(data, at, filled - at));
+            if (size < 0) break;
             int payload = at + Frame.HeaderSize;
-            if (filled - payload < size) break;
             at = payload + size;
             if (size < Frame.MessageNumberSize)
             {
