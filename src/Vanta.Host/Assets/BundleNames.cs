@@ -29,11 +29,18 @@ internal static class BundleNames
             _ when name.Contains('\0') => "it holds a NUL character",
             _ when name.Contains('\\') => "it holds a backslash",
             _ when name.StartsWith('/') || (name.Length >= 2 && name[1] == ':') => "it is rooted",
-            _ when name.Split('/').Any(part => part == "..") => "it climbs out of the resource directory with \"..\"",
+            _ when ClimbsUp(name) => "it climbs out of the resource directory with \"..\"",
             _ => null,
         };
         if (reason is null) return true;
         Log.Error($"the bundle name \"{Printable(name)}\" is refused because {reason}; bundle names are relative names like \"ui_main.assetbundle\", so it is treated as not found");
+        return false;
+    }
+
+    private static bool ClimbsUp(string name)
+    {
+        foreach (var part in name.AsSpan().Split('/'))
+            if (name.AsSpan(part).SequenceEqual("..")) return true;
         return false;
     }
 
