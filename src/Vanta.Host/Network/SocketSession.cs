@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Vanta.Host.Network;
 
 /// <summary>
-/// One connection attempt and what belongs to it alone: its TCP client, stream, read buffer, receive
-/// accumulator, which holds its read buffer, and pending writes. Completions carry their session, so one that ended stays silent.
+/// One connection attempt and what belongs to it alone: its TCP client, stream, receiver (which holds the
+/// read buffers) and pending writes. Completions carry their session, so one that ended stays silent.
 /// </summary>
 internal sealed class SocketSession
 {
