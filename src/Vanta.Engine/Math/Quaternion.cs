@@ -23,9 +23,9 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion Euler(float ex, float ey, float ez)
     {
-        var qx = N.Quaternion.CreateFromAxisAngle(N.Vector3.UnitX, ex * Deg2Rad);
-        var qy = N.Quaternion.CreateFromAxisAngle(N.Vector3.UnitY, ey * Deg2Rad);
-        var qz = N.Quaternion.CreateFromAxisAngle(N.Vector3.UnitZ, ez * Deg2Rad);
+        var qx = N.Quaternion.CreateFromAxisAngle(new N.Vector3(1, 0, 0), ex * Deg2Rad);
+        var qy = N.Quaternion.CreateFromAxisAngle(new N.Vector3(0, 1, 0), ey * Deg2Rad);
+        var qz = N.Quaternion.CreateFromAxisAngle(new N.Vector3(0, 0, 1), ez * Deg2Rad);
         // Numerics multiplies right-to-left in application order: (a * b) applies a then b.
         return From(N.Quaternion.Normalize(qz * qx * qy));
     }

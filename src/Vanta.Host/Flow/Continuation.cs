@@ -141,6 +141,11 @@ public sealed class Continuation
     /// <summary>Resumes when the first child completes, exiting the others; with no routines it resumes at once.</summary>
     public static YieldCallback WaitForAnyContinuation(params IEnumerator[] routines) => c =>
     {
+        if (routines.Length == 0)
+        {
+            c.Next();
+            return;
+        }
         var children = new Continuation?[routines.Length];
         var stopped = false;
         for (var i = 0; i < routines.Length; i++)
@@ -158,17 +163,17 @@ public sealed class Continuation
             if (stopped) return;
             children[i] = child;
         }
-        if (routines.Length == 0)
-        {
-            c.Next();
-            return;
-        }
         c.AttachWaitExit(() => ExitAll(children));
     };
 
     /// <summary>Resumes when every child has completed; an exited child never counts. With no routines it resumes at once.</summary>
     public static YieldCallback WaitForAllContinuation(params IEnumerator[] routines) => c =>
     {
+        if (routines.Length == 0)
+        {
+            c.Next();
+            return;
+        }
         var children = new Continuation?[routines.Length];
         var completed = 0;
         var stopped = false;
@@ -182,11 +187,6 @@ public sealed class Continuation
             });
             if (stopped) return;
             children[i] = child;
-        }
-        if (routines.Length == 0)
-        {
-            c.Next();
-            return;
         }
         c.AttachWaitExit(() => ExitAll(children));
     };
