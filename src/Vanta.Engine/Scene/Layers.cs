@@ -15,7 +15,6 @@ public static class Layers
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
-        Names[8] = "Layer8";
     }
 
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);

@@ -8,11 +8,6 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.identity;
     private Vector3 localScale = Vector3.one;
     private Transform? parent;
-    private int version;
-
-    /// <summary>Bumps whenever this transform or an ancestor moves; layout and renderers use it to skip unchanged work.</summary>
-    public int Version => version + (parent?.Version ?? 0);
-
     public Transform? Parent
     {
         get => parent;
@@ -24,9 +19,9 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); OnLocalPositionSet(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = value; Changed(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; OnLocalPositionSet(); } }
+    public Quaternion LocalRotation { get => localRotation; set => localRotation = value; }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
 
     public Vector3 LocalEulerAngles
     {
@@ -125,7 +120,6 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.one;
             localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
-        Changed();
         OnParentChanged();
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -139,7 +133,6 @@ public class Transform : Component
         if (parent is null) { GameEngine.Current.Scenes.MoveRoot(SceneObject, index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
-        parent.OnChildrenReordered();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -189,12 +182,8 @@ public class Transform : Component
         old.parent = null;
     }
 
-    protected void Changed() => version++;
-
     /// <summary>Hook for layout rectangles, which recompute when their parent changes.</summary>
     protected virtual void OnParentChanged() { }
-
-    protected virtual void OnChildrenReordered() { }
 
     /// <summary>Hook for layout rectangles, whose anchored position follows a direct write of the local position.</summary>
     protected virtual void OnLocalPositionSet() { }
