@@ -6,7 +6,7 @@ namespace Vanta.Engine;
 /// graphic (the graphic on the same object unless set) is tinted by state: normal, highlighted under
 /// the pointer, pressed, disabled.
 /// </summary>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+public class Button : Component, IPressReceiver, IReleaseReceiver, IEnterReceiver, IExitReceiver, IClickReceiver
 {
     private Graphic? targetGraphic;
     private bool pointerInside;
@@ -31,31 +31,31 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Interactable itself, enabled, and not switched off by a canvas group above it.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEvent eventData)
     {
         pointerDown = true;
         ApplyTint();
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEvent eventData)
     {
         pointerDown = false;
         ApplyTint();
     }
 
-    public void OnPointerEnter(PointerEventData eventData)
+    public void OnPointerEnter(PointerEvent eventData)
     {
         pointerInside = true;
         ApplyTint();
     }
 
-    public void OnPointerExit(PointerEventData eventData)
+    public void OnPointerExit(PointerEvent eventData)
     {
         pointerInside = false;
         ApplyTint();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEvent eventData)
     {
         if (IsInteractable()) OnClick.Invoke();
     }

@@ -65,7 +65,7 @@ public class EventSystemTests
         var data = dragged.GetComponent<EventRecorder>()!.Last!;
         Assert.Equal(new Vector2(300, 1080), data.PressPosition);
         Assert.Equal(new Vector2(800, 1080), data.Position);
-        Assert.Equal(PointerEventData.MousePointerId, data.PointerId);
+        Assert.Equal(PointerEvent.MousePointerId, data.PointerId);
     }
 
     [Fact]
@@ -247,29 +247,29 @@ public class EventSystemTests
         Assert.Equal(["a:enter", "a:down", "a:exit", "a:begin-drag", "a:drag", "a:up", "a:end-drag"], s.Journal);
     }
 
-    private sealed class PressOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+    private sealed class PressOnly : Component, IPressReceiver, IReleaseReceiver, IClickReceiver, IEnterReceiver, IExitReceiver
     {
         public List<string> Journal { get; set; } = [];
-        public void OnPointerDown(PointerEventData eventData) => Journal.Add($"{Name}:down");
-        public void OnPointerUp(PointerEventData eventData) => Journal.Add($"{Name}:up");
-        public void OnPointerClick(PointerEventData eventData) => Journal.Add($"{Name}:click");
-        public void OnPointerEnter(PointerEventData eventData) => Journal.Add($"{Name}:enter");
-        public void OnPointerExit(PointerEventData eventData) => Journal.Add($"{Name}:exit");
+        public void OnPointerDown(PointerEvent eventData) => Journal.Add($"{Name}:down");
+        public void OnPointerUp(PointerEvent eventData) => Journal.Add($"{Name}:up");
+        public void OnPointerClick(PointerEvent eventData) => Journal.Add($"{Name}:click");
+        public void OnPointerEnter(PointerEvent eventData) => Journal.Add($"{Name}:enter");
+        public void OnPointerExit(PointerEvent eventData) => Journal.Add($"{Name}:exit");
     }
 
-    private sealed class DragOnly : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    private sealed class DragOnly : Component, IDragStartReceiver, IDragReceiver, IDragEndReceiver
     {
         public List<string> Journal { get; set; } = [];
-        public void OnBeginDrag(PointerEventData eventData) => Journal.Add($"{Name}:begin-drag");
-        public void OnDrag(PointerEventData eventData) => Journal.Add($"{Name}:drag");
-        public void OnEndDrag(PointerEventData eventData) => Journal.Add($"{Name}:end-drag");
+        public void OnBeginDrag(PointerEvent eventData) => Journal.Add($"{Name}:begin-drag");
+        public void OnDrag(PointerEvent eventData) => Journal.Add($"{Name}:drag");
+        public void OnEndDrag(PointerEvent eventData) => Journal.Add($"{Name}:end-drag");
     }
 
-    private sealed class ClickOnly : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    private sealed class ClickOnly : Component, IPressReceiver, IReleaseReceiver, IClickReceiver
     {
         public List<string> Journal { get; set; } = [];
-        public void OnPointerDown(PointerEventData eventData) { }
-        public void OnPointerUp(PointerEventData eventData) => Journal.Add($"{Name}:up");
-        public void OnPointerClick(PointerEventData eventData) => Journal.Add($"{Name}:click");
+        public void OnPointerDown(PointerEvent eventData) { }
+        public void OnPointerUp(PointerEvent eventData) => Journal.Add($"{Name}:up");
+        public void OnPointerClick(PointerEvent eventData) => Journal.Add($"{Name}:click");
     }
 }

@@ -14,7 +14,7 @@ internal static class EventDispatch
         return false;
     }
 
-    public static SceneObject? GetHandler<T>(SceneObject? start) where T : class
+    public static SceneObject? FindReceiver<T>(SceneObject? start) where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
             if (!t.SceneObject.IsDestroyed && Has<T>(t.SceneObject)) return t.SceneObject;
@@ -39,7 +39,7 @@ internal static class EventDispatch
     /// <summary>Sends to the nearest handler at or above <paramref name="start"/>; returns the object that took it.</summary>
     public static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
     {
-        var target = GetHandler<T>(start);
+        var target = FindReceiver<T>(start);
         if (target is not null) Execute(target, call);
         return target;
     }

@@ -9,10 +9,10 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private readonly Dictionary<int, PointerEventData> pointers = [];
+    private readonly Dictionary<int, PointerEvent> pointers = [];
     private readonly List<Graphic> hits = [];
     private SceneObject? selected;
-    private PointerEventData? selectionData;
+    private PointerEvent? selectionData;
 
     /// <summary>The most recently enabled event system, or null when none is enabled.</summary>
     public static EventSystem? Current { get; private set; }
@@ -45,7 +45,7 @@ public sealed class EventSystem : Component
             ProcessMouse(input);
         }
         if (CurrentSelected is { } sel && selectionData is not null)
-            EventDispatch.Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected(selectionData));
+            EventDispatch.Execute<ISelectedUpdateReceiver>(sel, h => h.OnUpdateSelected(selectionData));
     }
 
     /// <summary>The raycast-target graphics under a screen point, topmost first.</summary>
@@ -69,32 +69,32 @@ public sealed class EventSystem : Component
     /// <summary>Whether the mouse pointer is over a UI object now.</summary>
     public bool IsPointerOverUIObject() => Raycast(GameEngine.Current.Input.PointerPosition) is not null;
 
-    /// <summary>Whether the given pointer (a finger id, or <see cref="PointerEventData.MousePointerId"/>) was over a UI object this frame.</summary>
+    /// <summary>Whether the given pointer (a finger id, or <see cref="PointerEvent.MousePointerId"/>) was over a UI object this frame.</summary>
     public bool IsPointerOverUIObject(int pointerId) =>
-        pointerId == PointerEventData.MousePointerId
+        pointerId == PointerEvent.MousePointerId
             ? IsPointerOverUIObject()
-            : pointers.TryGetValue(pointerId, out var data) && data.PointerCurrentRaycast is { IsDestroyed: false };
+            : pointers.TryGetValue(pointerId, out var data) && data.CurrentHit is { IsDestroyed: false };
 
     /// <summary>The tracked state of a pointer, or null when it is not down (fingers) or not seen yet.</summary>
-    public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
+    public PointerEvent? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
 
     /// <summary>Makes <paramref name="obj"/> the selected object, telling the old one it was deselected.</summary>
-    public void SetSelected(SceneObject? obj, PointerEventData? data)
+    public void SetSelected(SceneObject? obj, PointerEvent? data)
     {
         if (ReferenceEquals(obj, selected)) return;
-        var eventData = data ?? selectionData ?? new PointerEventData(this, PointerEventData.MousePointerId);
+        var eventData = data ?? selectionData ?? new PointerEvent(this, PointerEvent.MousePointerId);
         var old = selected;
         selected = obj;
         selectionData = eventData;
-        EventDispatch.Execute<IDeselectHandler>(old, h => h.OnDeselect(eventData));
-        EventDispatch.Execute<ISelectHandler>(obj, h => h.OnSelect(eventData));
+        EventDispatch.Execute<IDeselectReceiver>(old, h => h.OnDeselect(eventData));
+        EventDispatch.Execute<ISelectReceiver>(obj, h => h.OnSelect(eventData));
     }
 
-    private PointerEventData Pointer(int id)
+    private PointerEvent Pointer(int id)
     {
         if (!pointers.TryGetValue(id, out var data))
         {
-            data = new PointerEventData(this, id);
+            data = new PointerEvent(this, id);
             pointers[id] = data;
         }
         return data;
@@ -102,20 +102,20 @@ public sealed class EventSystem : Component
 
     private void ProcessMouse(InputState input)
     {
-        bool fresh = !pointers.ContainsKey(PointerEventData.MousePointerId);
-        var data = Pointer(PointerEventData.MousePointerId);
+        bool fresh = !pointers.ContainsKey(PointerEvent.MousePointerId);
+        var data = Pointer(PointerEvent.MousePointerId);
         var position = input.PointerPosition;
         data.Delta = fresh ? Vector2.zero : position - data.Position;
         data.Position = position;
         data.ScrollDelta = new Vector2(0, input.ScrollWheel);
         var hit = Raycast(position);
-        data.PointerCurrentRaycast = hit;
+        data.CurrentHit = hit;
 
         UpdateHover(data, hit);
         if (input.GetButtonDown(0)) Press(data, hit);
         Drag(data);
         if (input.GetButtonUp(0)) Release(data, hit);
-        if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(data));
+        if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollReceiver>(hit, h => h.OnScroll(data));
     }
 
     private void ProcessTouch(Touch touch)
@@ -125,7 +125,7 @@ public sealed class EventSystem : Component
         data.Delta = began ? Vector2.zero : touch.Position - data.Position;
         data.Position = touch.Position;
         var hit = Raycast(touch.Position);
-        data.PointerCurrentRaycast = hit;
+        data.CurrentHit = hit;
 
         UpdateHover(data, hit);
         if (began) Press(data, hit);
@@ -139,7 +139,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private void Press(PointerEventData data, SceneObject? hit)
+    private void Press(PointerEvent data, SceneObject? hit)
     {
         data.IsPressed = true;
         data.EligibleForClick = true;
@@ -148,21 +148,21 @@ public sealed class EventSystem : Component
         data.PressPosition = data.Position;
         data.RawPointerPress = hit;
         data.PointerPress = null;
-        data.PointerDrag = EventDispatch.GetHandler<IDragHandler>(hit);
+        data.PointerDrag = EventDispatch.FindReceiver<IDragReceiver>(hit);
 
-        SetSelected(EventDispatch.GetHandler<ISelectHandler>(hit), data);
-        var pressed = EventDispatch.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data))
-                      ?? EventDispatch.GetHandler<IPointerClickHandler>(hit);
+        SetSelected(EventDispatch.FindReceiver<ISelectReceiver>(hit), data);
+        var pressed = EventDispatch.ExecuteHierarchy<IPressReceiver>(hit, h => h.OnPointerDown(data))
+                      ?? EventDispatch.FindReceiver<IClickReceiver>(hit);
         data.PointerPress = pressed;
     }
 
-    private void Drag(PointerEventData data)
+    private void Drag(PointerEvent data)
     {
         if (!data.IsPressed || data.PointerDrag is not { IsDestroyed: false } target) return;
         if (!data.Dragging && (data.Position - data.PressPosition).magnitude >= DragThreshold)
         {
             data.Dragging = true;
-            EventDispatch.Execute<IBeginDragHandler>(target, h => h.OnBeginDrag(data));
+            EventDispatch.Execute<IDragStartReceiver>(target, h => h.OnBeginDrag(data));
             if (!ReferenceEquals(data.PointerPress, target))
             {
                 // The press became someone else's drag: the pressed object hears its release now and no click follows.
@@ -170,42 +170,42 @@ public sealed class EventSystem : Component
                 data.PointerPress = null;
                 data.RawPointerPress = null;
                 data.EligibleForClick = false;
-                EventDispatch.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+                EventDispatch.Execute<IReleaseReceiver>(pressed, h => h.OnPointerUp(data));
             }
         }
         if (data.Dragging && data.Delta.sqrMagnitude > 0f)
-            EventDispatch.Execute<IDragHandler>(target, h => h.OnDrag(data));
+            EventDispatch.Execute<IDragReceiver>(target, h => h.OnDrag(data));
     }
 
-    private void Release(PointerEventData data, SceneObject? hit)
+    private void Release(PointerEvent data, SceneObject? hit)
     {
         if (!data.IsPressed) return;
         var pressed = data.PointerPress;
-        EventDispatch.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
-        var clickTarget = EventDispatch.GetHandler<IPointerClickHandler>(hit);
+        EventDispatch.Execute<IReleaseReceiver>(pressed, h => h.OnPointerUp(data));
+        var clickTarget = EventDispatch.FindReceiver<IClickReceiver>(hit);
         if (pressed is not null && ReferenceEquals(pressed, clickTarget) && data.EligibleForClick)
-            EventDispatch.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+            EventDispatch.Execute<IClickReceiver>(pressed, h => h.OnPointerClick(data));
         if (data.Dragging)
         {
-            EventDispatch.ExecuteHierarchy<IDropHandler>(hit, h => h.OnDrop(data));
-            EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            EventDispatch.ExecuteHierarchy<IDropReceiver>(hit, h => h.OnDrop(data));
+            EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, h => h.OnEndDrag(data));
         }
         ResetPress(data);
     }
 
     // The event system went off: presses end without click or drop, hovered objects hear the exit.
-    private static void Abandon(PointerEventData data)
+    private static void Abandon(PointerEvent data)
     {
         if (data.IsPressed)
         {
-            EventDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
-            if (data.Dragging) EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            EventDispatch.Execute<IReleaseReceiver>(data.PointerPress, h => h.OnPointerUp(data));
+            if (data.Dragging) EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, h => h.OnEndDrag(data));
             ResetPress(data);
         }
         UpdateHover(data, null);
     }
 
-    private static void ResetPress(PointerEventData data)
+    private static void ResetPress(PointerEvent data)
     {
         data.IsPressed = false;
         data.EligibleForClick = false;
@@ -217,16 +217,16 @@ public sealed class EventSystem : Component
 
     // Objects on the old hover chain that are not on the new one hear the exit (innermost first), then
     // objects on the new chain that were not on the old one hear the enter (innermost first).
-    private static void UpdateHover(PointerEventData data, SceneObject? now)
+    private static void UpdateHover(PointerEvent data, SceneObject? now)
     {
         var old = data.PointerEnter is { IsDestroyed: false } o ? o : null;
         if (ReferenceEquals(old, now)) return;
         var common = CommonAncestor(old, now);
         for (var t = old?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-            EventDispatch.Execute<IPointerExitHandler>(t.SceneObject, h => h.OnPointerExit(data));
+            EventDispatch.Execute<IExitReceiver>(t.SceneObject, h => h.OnPointerExit(data));
         data.PointerEnter = now;
         for (var t = now?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-            EventDispatch.Execute<IPointerEnterHandler>(t.SceneObject, h => h.OnPointerEnter(data));
+            EventDispatch.Execute<IEnterReceiver>(t.SceneObject, h => h.OnPointerEnter(data));
     }
 
     private static Transform? CommonAncestor(SceneObject? a, SceneObject? b)

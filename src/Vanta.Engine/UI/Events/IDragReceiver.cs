@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The pointer moved during a drag that began on this object.</summary>
-public interface IDragHandler
+public interface IDragReceiver
 {
-    void OnDrag(PointerEventData eventData);
+    void OnDrag(PointerEvent eventData);
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>Called every frame while this object is the selected one.</summary>
-public interface IUpdateSelectedHandler
+public interface ISelectedUpdateReceiver
 {
-    void OnUpdateSelected(PointerEventData eventData);
+    void OnUpdateSelected(PointerEvent eventData);
 }

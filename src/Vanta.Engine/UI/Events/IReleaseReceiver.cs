@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The press that went down on this object was released, wherever the pointer is now.</summary>
-public interface IPointerUpHandler
+public interface IReleaseReceiver
 {
-    void OnPointerUp(PointerEventData eventData);
+    void OnPointerUp(PointerEvent eventData);
 }

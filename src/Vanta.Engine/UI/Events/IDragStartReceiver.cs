@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>A press on this object moved past the drag threshold.</summary>
-public interface IBeginDragHandler
+public interface IDragStartReceiver
 {
-    void OnBeginDrag(PointerEventData eventData);
+    void OnBeginDrag(PointerEvent eventData);
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The pointer left this object and all its children.</summary>
-public interface IPointerExitHandler
+public interface IExitReceiver
 {
-    void OnPointerExit(PointerEventData eventData);
+    void OnPointerExit(PointerEvent eventData);
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The drag that began on this object was released.</summary>
-public interface IEndDragHandler
+public interface IDragEndReceiver
 {
-    void OnEndDrag(PointerEventData eventData);
+    void OnEndDrag(PointerEvent eventData);
 }

@@ -4,12 +4,12 @@ namespace Vanta.Engine;
 /// One pointer (the mouse, or one finger) as the event system tracks it across frames; every handler
 /// of that pointer's events receives this object. Positions are screen pixels from the lower-left.
 /// </summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
     /// <summary>The left mouse button's pointer id; fingers use their finger ids (0 and up).</summary>
     public const int MousePointerId = -1;
 
-    public PointerEventData(EventSystem eventSystem, int pointerId)
+    public PointerEvent(EventSystem eventSystem, int pointerId)
     {
         EventSystem = eventSystem;
         PointerId = pointerId;
@@ -30,7 +30,7 @@ public sealed class PointerEventData
     public Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>The topmost UI object under the pointer this frame, or null.</summary>
-    public SceneObject? PointerCurrentRaycast { get; internal set; }
+    public SceneObject? CurrentHit { get; internal set; }
 
     /// <summary>The object the pointer is over for enter and exit purposes.</summary>
     public SceneObject? PointerEnter { get; internal set; }

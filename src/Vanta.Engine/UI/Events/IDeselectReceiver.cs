@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>This object stopped being the selected one.</summary>
-public interface IDeselectHandler
+public interface IDeselectReceiver
 {
-    void OnDeselect(PointerEventData eventData);
+    void OnDeselect(PointerEvent eventData);
 }

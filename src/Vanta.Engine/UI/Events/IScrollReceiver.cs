@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The wheel turned while the pointer was over this object.</summary>
-public interface IScrollHandler
+public interface IScrollReceiver
 {
-    void OnScroll(PointerEventData eventData);
+    void OnScroll(PointerEvent eventData);
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>This object became the selected one (a press landed on it).</summary>
-public interface ISelectHandler
+public interface ISelectReceiver
 {
-    void OnSelect(PointerEventData eventData);
+    void OnSelect(PointerEvent eventData);
 }

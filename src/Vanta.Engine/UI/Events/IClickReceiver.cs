@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>A press went down and came up on this object without turning into a drag.</summary>
-public interface IPointerClickHandler
+public interface IClickReceiver
 {
-    void OnPointerClick(PointerEventData eventData);
+    void OnPointerClick(PointerEvent eventData);
 }

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>A button or finger went down over this object (or a child without a handler of its own).</summary>
-public interface IPointerDownHandler
+public interface IPressReceiver
 {
-    void OnPointerDown(PointerEventData eventData);
+    void OnPointerDown(PointerEvent eventData);
 }

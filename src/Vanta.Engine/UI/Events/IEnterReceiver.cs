@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>The pointer moved over this object or one of its children.</summary>
-public interface IPointerEnterHandler
+public interface IEnterReceiver
 {
-    void OnPointerEnter(PointerEventData eventData);
+    void OnPointerEnter(PointerEvent eventData);
 }

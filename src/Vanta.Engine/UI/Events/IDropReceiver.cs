@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>A drag was released over this object; the event names the dragged object.</summary>
-public interface IDropHandler
+public interface IDropReceiver
 {
-    void OnDrop(PointerEventData eventData);
+    void OnDrop(PointerEvent eventData);
 }
