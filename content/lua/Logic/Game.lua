@@ -14,7 +14,7 @@ local function box(name, parent, x, y, w, h)
     local obj = SceneObject.New(name, parent)
     local rect = obj:AddComponent("LayoutRect")
     rect.AnchoredPosition = Vector2.New(x, y)
-    rect.SizeDelta = Vector2.New(w, h)
+    rect.SizeDifference = Vector2.New(w, h)
     return obj, rect
 end
 
@@ -39,10 +39,10 @@ function Game.BuildFirstScreen()
     end
     local obj = SceneObject.New("FirstScreen", root.Transform)
     local rect = obj:AddComponent("LayoutRect")
-    rect.AnchorMin = Vector2.New(0, 0)
-    rect.AnchorMax = Vector2.New(1, 1)
-    rect.OffsetMin = Vector2.New(0, 0)
-    rect.OffsetMax = Vector2.New(0, 0)
+    rect.LowerLeftAnchor = Vector2.New(0, 0)
+    rect.UpperRightAnchor = Vector2.New(1, 1)
+    rect.LowerLeftOffset = Vector2.New(0, 0)
+    rect.UpperRightOffset = Vector2.New(0, 0)
     obj:AddComponent("Image").Color = GREEN
 
     label("Title", rect, 0, 820, 1000, 200, "VANTA", 160, CREAM)

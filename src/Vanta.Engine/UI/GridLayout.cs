@@ -87,9 +87,9 @@ public sealed class GridLayout : Component
             var min = CellMin(row, column, columns, rows);
             var child = children[i];
             var upperLeft = new Vector2(parentRect.xMin, parentRect.yMax);
-            child.AnchorMin = new Vector2(0, 1);
-            child.AnchorMax = new Vector2(0, 1);
-            child.SizeDelta = CellSize;
+            child.LowerLeftAnchor = new Vector2(0, 1);
+            child.UpperRightAnchor = new Vector2(0, 1);
+            child.SizeDifference = CellSize;
             child.AnchoredPosition = min + Vector2.Scale(CellSize, child.Pivot) - upperLeft;
         }
     }

@@ -35,7 +35,7 @@ public class Image : Graphic
 
     public void SetNativeSize()
     {
-        if (sprite is not null) LayoutRect.SizeDelta = sprite.Rect.size;
+        if (sprite is not null) LayoutRect.SizeDifference = sprite.Rect.size;
     }
 
     protected override void OnPopulateMesh(MeshBuilder builder)

@@ -10,43 +10,43 @@ namespace Vanta.Engine;
 /// </summary>
 public class LayoutRect : Transform
 {
-    private Vector2 anchorMin = new(0.5f, 0.5f);
-    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 lowerLeftAnchor = new(0.5f, 0.5f);
+    private Vector2 upperRightAnchor = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
-    private Vector2 sizeDelta = new(100, 100);
+    private Vector2 sizeDifference = new(100, 100);
     private Vector2 pivot = new(0.5f, 0.5f);
     private Rect rect;
     private Rect lastParentRect;
     private bool layoutDirty = true;
     private bool applyingLayout;
 
-    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
-    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 LowerLeftAnchor { get => lowerLeftAnchor; set => Set(ref lowerLeftAnchor, value); }
+    public Vector2 UpperRightAnchor { get => upperRightAnchor; set => Set(ref upperRightAnchor, value); }
     public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
-    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
+    public Vector2 SizeDifference { get => sizeDifference; set => Set(ref sizeDifference, value); }
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 OffsetMin
+    public Vector2 LowerLeftOffset
     {
-        get => anchoredPosition - Vector2.Scale(sizeDelta, pivot);
+        get => anchoredPosition - Vector2.Scale(sizeDifference, pivot);
         set
         {
-            var shift = value - OffsetMin;
-            sizeDelta -= shift;
+            var shift = value - LowerLeftOffset;
+            sizeDifference -= shift;
             anchoredPosition += Vector2.Scale(shift, Vector2.one - pivot);
             Relayout();
         }
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 OffsetMax
+    public Vector2 UpperRightOffset
     {
-        get => anchoredPosition + Vector2.Scale(sizeDelta, Vector2.one - pivot);
+        get => anchoredPosition + Vector2.Scale(sizeDifference, Vector2.one - pivot);
         set
         {
-            var shift = value - OffsetMax;
-            sizeDelta += shift;
+            var shift = value - UpperRightOffset;
+            sizeDifference += shift;
             anchoredPosition += Vector2.Scale(shift, pivot);
             Relayout();
         }
@@ -70,9 +70,9 @@ public class LayoutRect : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var region = AnchorRegionSize(ParentRect());
-        var d = sizeDelta;
+        var d = sizeDifference;
         if (axis == 0) d.x = size - region.x; else d.y = size - region.y;
-        SizeDelta = d;
+        SizeDifference = d;
     }
 
     /// <summary>
@@ -108,9 +108,9 @@ public class LayoutRect : Transform
         lastParentRect = parentRect;
         layoutDirty = false;
 
-        var regionMin = parentRect.position + Vector2.Scale(parentRect.size, anchorMin);
+        var regionMin = parentRect.position + Vector2.Scale(parentRect.size, lowerLeftAnchor);
         var regionSize = AnchorRegionSize(parentRect);
-        var size = regionSize + sizeDelta;
+        var size = regionSize + sizeDifference;
         var pivotPoint = regionMin + Vector2.Scale(regionSize, pivot) + anchoredPosition;
         rect = new Rect(-pivot.x * size.x, -pivot.y * size.y, size.x, size.y);
 
@@ -123,7 +123,7 @@ public class LayoutRect : Transform
         }
     }
 
-    private Vector2 AnchorRegionSize(Rect parentRect) => Vector2.Scale(parentRect.size, anchorMax - anchorMin);
+    private Vector2 AnchorRegionSize(Rect parentRect) => Vector2.Scale(parentRect.size, upperRightAnchor - lowerLeftAnchor);
 
     private Rect ParentRect() => Parent is LayoutRect p ? p.Rect : default;
 
@@ -132,7 +132,7 @@ public class LayoutRect : Transform
         if (applyingLayout) return;
         // Keep the pivot where it was put: the anchored position is measured from the anchors' reference point.
         var parentRect = ParentRect();
-        var reference = parentRect.position + Vector2.Scale(parentRect.size, anchorMin) + Vector2.Scale(AnchorRegionSize(parentRect), pivot);
+        var reference = parentRect.position + Vector2.Scale(parentRect.size, lowerLeftAnchor) + Vector2.Scale(AnchorRegionSize(parentRect), pivot);
         var local = LocalPosition;
         anchoredPosition = new Vector2(local.x - reference.x, local.y - reference.y);
         lastParentRect = parentRect;

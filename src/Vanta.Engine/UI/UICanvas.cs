@@ -132,10 +132,10 @@ public sealed class UICanvas : Component, IFrameDrawer
         ScaleFactor = scale;
         if (!IsRootCanvas) return;
         var rect = Rect;
-        rect.AnchorMin = Vector2.zero;
-        rect.AnchorMax = Vector2.zero;
+        rect.LowerLeftAnchor = Vector2.zero;
+        rect.UpperRightAnchor = Vector2.zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
+        rect.SizeDifference = size;
         if (ActiveCamera is { } cam)
         {
             var camTransform = cam.Transform;

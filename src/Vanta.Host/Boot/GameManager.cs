@@ -86,8 +86,8 @@ public partial class GameManager : Manager
         panel.Transform.LocalScale = Vector3.one;
         if (panel.Transform is LayoutRect rect)
         {
-            rect.OffsetMin = Vector2.zero;
-            rect.OffsetMax = Vector2.zero;
+            rect.LowerLeftOffset = Vector2.zero;
+            rect.UpperRightOffset = Vector2.zero;
         }
     }
 

@@ -54,14 +54,14 @@ public partial class UILoading : ComponentSingleton<UILoading>
         if (ui?.getSubRoot("UIFixedRoot") is { } root) Transform.SetParent(root, false);
         if (Transform is LayoutRect rect)
         {
-            rect.AnchorMin = Vector2.zero;
-            rect.AnchorMax = Vector2.one;
-            rect.SizeDelta = Vector2.zero;
+            rect.LowerLeftAnchor = Vector2.zero;
+            rect.UpperRightAnchor = Vector2.one;
+            rect.SizeDifference = Vector2.zero;
             rect.LocalPosition = Vector3.zero;
             rect.LocalScale = Vector3.one;
             var inset = QzUtil.AdpScreen();
-            rect.OffsetMin = new Vector2(inset.x, inset.y);
-            rect.OffsetMax = new Vector2(-inset.x, -inset.y);
+            rect.LowerLeftOffset = new Vector2(inset.x, inset.y);
+            rect.UpperRightOffset = new Vector2(-inset.x, -inset.y);
         }
         m_progress = Transform.Find("progress");
         m_tips = Transform.Find("progress/Tips")?.SceneObject.GetComponent<Text>();

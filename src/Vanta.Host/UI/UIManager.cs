@@ -114,8 +114,8 @@ public class UIManager : View
         if (QzUtil.Flag_PadScreen())
         {
             float inset = (GetRootWidth() - PadScreenWidth) / 2;
-            root.OffsetMax = new Vector2(-inset, 0);
-            root.OffsetMin = new Vector2(inset, 0);
+            root.UpperRightOffset = new Vector2(-inset, 0);
+            root.LowerLeftOffset = new Vector2(inset, 0);
         }
         return root;
     }
@@ -126,12 +126,12 @@ public class UIManager : View
     /// </summary>
     public void initUIRoots(LayoutRect rect)
     {
-        rect.AnchorMin = Vector2.zero;
-        rect.AnchorMax = Vector2.one;
-        rect.SizeDelta = Vector2.zero;
+        rect.LowerLeftAnchor = Vector2.zero;
+        rect.UpperRightAnchor = Vector2.one;
+        rect.SizeDifference = Vector2.zero;
     }
 
-    public float GetRootWidth() => (UIRoot?.Transform as LayoutRect)?.SizeDelta.x ?? 0;
+    public float GetRootWidth() => (UIRoot?.Transform as LayoutRect)?.SizeDifference.x ?? 0;
 
     public Transform? getRoot() => UIRoot?.Transform;
 

@@ -7,13 +7,13 @@ namespace Vanta.Lua.EngineBindings;
 internal sealed class LayoutRectBinding : ILuaBinding
 {
     public static void BindLua(LuaBinder lua) => lua.Class<LayoutRect>("LayoutRect", c => c
-        .Property("AnchorMin", r => r.AnchorMin, (r, v) => r.AnchorMin = v)
-        .Property("AnchorMax", r => r.AnchorMax, (r, v) => r.AnchorMax = v)
+        .Property("LowerLeftAnchor", r => r.LowerLeftAnchor, (r, v) => r.LowerLeftAnchor = v)
+        .Property("UpperRightAnchor", r => r.UpperRightAnchor, (r, v) => r.UpperRightAnchor = v)
         .Property("AnchoredPosition", r => r.AnchoredPosition, (r, v) => r.AnchoredPosition = v)
-        .Property("SizeDelta", r => r.SizeDelta, (r, v) => r.SizeDelta = v)
+        .Property("SizeDifference", r => r.SizeDifference, (r, v) => r.SizeDifference = v)
         .Property("Pivot", r => r.Pivot, (r, v) => r.Pivot = v)
-        .Property("OffsetMin", r => r.OffsetMin, (r, v) => r.OffsetMin = v)
-        .Property("OffsetMax", r => r.OffsetMax, (r, v) => r.OffsetMax = v)
+        .Property("LowerLeftOffset", r => r.LowerLeftOffset, (r, v) => r.LowerLeftOffset = v)
+        .Property("UpperRightOffset", r => r.UpperRightOffset, (r, v) => r.UpperRightOffset = v)
         .Property("Size", r => r.Rect.size)
         .Method("SetSizeWithCurrentAnchors", (LayoutRect r, int axis, float size) => r.SetSizeWithCurrentAnchors(axis, size)));
 }

@@ -25,8 +25,8 @@ public sealed class TemplateRoundTripTests
         var button = new SceneObject("按钮", panelB.Transform);
         button.SetActive(false);
         var rect = button.AddComponent<LayoutRect>();
-        rect.AnchorMin = new Vector2(0, 0.25f);
-        rect.SizeDelta = new Vector2(320, 96);
+        rect.LowerLeftAnchor = new Vector2(0, 0.25f);
+        rect.SizeDifference = new Vector2(320, 96);
         var odd = new SceneObject("a/b#c[0]", root.Transform);
 
         kinds.Count = -42;
@@ -105,8 +105,8 @@ public sealed class TemplateRoundTripTests
         Assert.Equal("按钮", button.Name);
         Assert.False(button.ActiveSelf);
         var rect = Assert.IsType<LayoutRect>(button.Transform);
-        Assert.Equal(new Vector2(320, 96), rect.SizeDelta);
-        Assert.Equal(new Vector2(0, 0.25f), rect.AnchorMin);
+        Assert.Equal(new Vector2(320, 96), rect.SizeDifference);
+        Assert.Equal(new Vector2(0, 0.25f), rect.LowerLeftAnchor);
     }
 
     [Fact]

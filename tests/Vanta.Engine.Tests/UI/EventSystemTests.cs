@@ -73,7 +73,7 @@ public class EventSystemTests
     {
         using var s = new UIScene();
         var list = new SceneObject("list", s.Canvas.Transform);
-        list.AddComponent<LayoutRect>().SizeDelta = new Vector2(1080, 2160);
+        list.AddComponent<LayoutRect>().SizeDifference = new Vector2(1080, 2160);
         list.AddComponent<DragOnly>().Journal = s.Journal;
         var button = s.Box("button", 540, 1080, record: false, parent: list.Transform);
         button.AddComponent<ClickOnly>().Journal = s.Journal;
@@ -194,7 +194,7 @@ public class EventSystemTests
         using var s = new UIScene();
         var background = s.Box("background", 540, 1080, 1080, 2160);
         var viewport = new SceneObject("viewport", s.Canvas.Transform);
-        viewport.AddComponent<LayoutRect>().SizeDelta = new Vector2(200, 200); // screen 440..640 × 980..1180
+        viewport.AddComponent<LayoutRect>().SizeDifference = new Vector2(200, 200); // screen 440..640 × 980..1180
         viewport.AddComponent<ClipRegion>();
         s.Box("row", 540, 1180, 200, 200, viewport.Transform);                // half of it lies above the viewport
 

@@ -7,7 +7,7 @@ public class GraphicTests
     {
         var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var obj = new SceneObject("img", canvas.Transform);
-        obj.AddComponent<LayoutRect>().SizeDelta = new Vector2(w, h);
+        obj.AddComponent<LayoutRect>().SizeDifference = new Vector2(w, h);
         return (canvas, obj.AddComponent<Image>());
     }
 
@@ -106,7 +106,7 @@ public class GraphicTests
         using var t = new TestEngine();
         var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var viewport = new SceneObject("viewport", canvas.Transform);
-        viewport.AddComponent<LayoutRect>().SizeDelta = new Vector2(300, 400);
+        viewport.AddComponent<LayoutRect>().SizeDifference = new Vector2(300, 400);
         viewport.AddComponent<ClipRegion>();
         new SceneObject("row", viewport.Transform).AddComponent<Image>();
         t.Step();
@@ -122,7 +122,7 @@ public class GraphicTests
         var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var label = new SceneObject("label", canvas.Transform).AddComponent<Text>();
         Assert.NotNull(label.Font); // the default chain finds the system fonts (fonts-dejavu-core)
-        label.LayoutRect.SizeDelta = new Vector2(400, 100);
+        label.LayoutRect.SizeDifference = new Vector2(400, 100);
         label.FontSize = 30;
         label.Value = "ab c";
         Assert.Equal(3, label.Mesh.CurrentVertCount / 4);
@@ -132,7 +132,7 @@ public class GraphicTests
         label.Value = "ab cab cab cab cab cab c";
         Assert.True(label.PreferredWidth > width * 4);
         float oneLine = label.PreferredHeight;
-        label.LayoutRect.SizeDelta = new Vector2(100, 100);
+        label.LayoutRect.SizeDifference = new Vector2(100, 100);
         Assert.True(label.PreferredHeight > oneLine * 2, "a narrower rectangle wraps into more lines");
 
         label.Alignment = TextAlign.UpperRight;

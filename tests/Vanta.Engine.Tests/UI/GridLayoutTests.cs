@@ -9,7 +9,7 @@ public class GridLayoutTests
         var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var gridObj = new SceneObject("Grid", canvas.Transform);
         var rect = gridObj.AddComponent<LayoutRect>();
-        rect.SizeDelta = new Vector2(400, 300);
+        rect.SizeDifference = new Vector2(400, 300);
         var grid = gridObj.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(100, 50);
         grid.Spacing = new Vector2(10, 5);

@@ -6,7 +6,7 @@ public class LayoutRectTests
     private static LayoutRect Parent400x200()
     {
         var parent = new SceneObject("parent").AddComponent<LayoutRect>();
-        parent.SizeDelta = new Vector2(400, 200);
+        parent.SizeDifference = new Vector2(400, 200);
         parent.Pivot = new Vector2(0.5f, 0.5f);
         return parent;
     }
@@ -31,11 +31,11 @@ public class LayoutRectTests
     {
         using var t = new TestEngine();
         var child = Child(Parent400x200());
-        child.AnchorMin = new Vector2(minX, minY);
-        child.AnchorMax = new Vector2(maxX, maxY);
+        child.LowerLeftAnchor = new Vector2(minX, minY);
+        child.UpperRightAnchor = new Vector2(maxX, maxY);
         child.Pivot = new Vector2(pivotX, pivotY);
         child.AnchoredPosition = new Vector2(posX, posY);
-        child.SizeDelta = new Vector2(sizeX, sizeY);
+        child.SizeDifference = new Vector2(sizeX, sizeY);
 
         Assert.Equal(new Rect(rectX, rectY, rectW, rectH), child.Rect);
         Assert.Equal(localX, child.LocalPosition.x, 3);
@@ -47,15 +47,15 @@ public class LayoutRectTests
     {
         using var t = new TestEngine();
         var child = Child(Parent400x200());
-        child.AnchorMin = Vector2.zero;
-        child.AnchorMax = Vector2.one;
+        child.LowerLeftAnchor = Vector2.zero;
+        child.UpperRightAnchor = Vector2.one;
         child.Pivot = new Vector2(0.3f, 0.8f);
-        child.OffsetMin = new Vector2(135, 0);
-        child.OffsetMax = new Vector2(-135, -55);
+        child.LowerLeftOffset = new Vector2(135, 0);
+        child.UpperRightOffset = new Vector2(-135, -55);
 
-        Assert.Equal(new Vector2(135, 0), child.OffsetMin);
-        Assert.Equal(new Vector2(-135, -55), child.OffsetMax);
-        Assert.Equal(new Vector2(-270, -55), child.SizeDelta);
+        Assert.Equal(new Vector2(135, 0), child.LowerLeftOffset);
+        Assert.Equal(new Vector2(-135, -55), child.UpperRightOffset);
+        Assert.Equal(new Vector2(-270, -55), child.SizeDifference);
         Assert.Equal(130f, child.Rect.width, 3);
         Assert.Equal(145f, child.Rect.height, 3);
         // Lower-left corner in the parent: (-200 + 135, -100 + 0).
@@ -70,12 +70,12 @@ public class LayoutRectTests
         using var t = new TestEngine();
         var parent = Parent400x200();
         var child = Child(parent);
-        child.AnchorMin = Vector2.zero;
-        child.AnchorMax = Vector2.one;
-        child.SizeDelta = new Vector2(-20, -20);
+        child.LowerLeftAnchor = Vector2.zero;
+        child.UpperRightAnchor = Vector2.one;
+        child.SizeDifference = new Vector2(-20, -20);
         Assert.Equal(380f, child.Rect.width);
 
-        parent.SizeDelta = new Vector2(1000, 600);
+        parent.SizeDifference = new Vector2(1000, 600);
         Assert.Equal(new Rect(-490, -290, 980, 580), child.Rect);
     }
 
@@ -85,11 +85,11 @@ public class LayoutRectTests
         using var t = new TestEngine();
         var parent = Parent400x200();
         var child = Child(parent);
-        child.AnchorMin = child.AnchorMax = new Vector2(1, 1);
+        child.LowerLeftAnchor = child.UpperRightAnchor = new Vector2(1, 1);
         child.LocalPosition = new Vector3(150, 60, 7);
 
         Assert.Equal(new Vector2(-50, -40), child.AnchoredPosition);
-        parent.SizeDelta = new Vector2(600, 400);
+        parent.SizeDifference = new Vector2(600, 400);
         child.EnsureLayout();
         // Anchored to the upper-right corner, which moved to (300, 200); z is kept.
         Assert.Equal(new Vector3(250, 160, 7), child.LocalPosition);
@@ -106,9 +106,9 @@ public class LayoutRectTests
         Assert.Same(rect, obj.Transform);
         Assert.Same(rect, kid.Transform.Parent);
         var kidRect = kid.AddComponent<LayoutRect>();
-        kidRect.AnchorMin = Vector2.zero;
-        kidRect.AnchorMax = Vector2.one;
-        kidRect.SizeDelta = Vector2.zero;
+        kidRect.LowerLeftAnchor = Vector2.zero;
+        kidRect.UpperRightAnchor = Vector2.one;
+        kidRect.SizeDifference = Vector2.zero;
         Assert.Equal(rect.Rect, kidRect.Rect);
     }
 
@@ -120,7 +120,7 @@ public class LayoutRectTests
         parent.LocalPosition = new Vector3(1000, 500, 0);
         parent.LocalScale = new Vector3(2, 2, 1);
         var child = Child(parent);
-        child.SizeDelta = new Vector2(100, 50);
+        child.SizeDifference = new Vector2(100, 50);
         child.AnchoredPosition = new Vector2(10, 0);
 
         var corners = child.GetWorldCorners();

@@ -21,14 +21,14 @@ public class UICanvasTests
         Assert.Equal(canvasW, canvas.Size.x, 2);
         Assert.Equal(canvasH, canvas.Size.y, 2);
         Assert.Equal(scale, canvas.ScaleFactor, 4);
-        Assert.Equal(canvasW, canvas.Rect.SizeDelta.x, 2);
+        Assert.Equal(canvasW, canvas.Rect.SizeDifference.x, 2);
         Assert.Equal(canvasW, canvas.Rect.Rect.width, 2);
 
         // A child stretched over the canvas covers exactly the screen.
         var full = new SceneObject("full", canvas.Transform).AddComponent<LayoutRect>();
-        full.AnchorMin = Vector2.zero;
-        full.AnchorMax = Vector2.one;
-        full.SizeDelta = Vector2.zero;
+        full.LowerLeftAnchor = Vector2.zero;
+        full.UpperRightAnchor = Vector2.one;
+        full.SizeDifference = Vector2.zero;
         var corners = full.GetWorldCorners();
         Assert.Equal(0f, corners[0].x, 2);
         Assert.Equal(0f, corners[0].y, 2);
@@ -74,9 +74,9 @@ public class UICanvasTests
         t.Step();
 
         var full = new SceneObject("full", canvas.Transform).AddComponent<LayoutRect>();
-        full.AnchorMin = Vector2.zero;
-        full.AnchorMax = Vector2.one;
-        full.SizeDelta = Vector2.zero;
+        full.LowerLeftAnchor = Vector2.zero;
+        full.UpperRightAnchor = Vector2.one;
+        full.SizeDifference = Vector2.zero;
         var corners = full.GetWorldCorners();
         var lowerLeft = cam.WorldToScreenPoint(corners[0]);
         var upperRight = cam.WorldToScreenPoint(corners[2]);

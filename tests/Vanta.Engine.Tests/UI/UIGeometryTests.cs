@@ -9,7 +9,7 @@ public class UIGeometryTests
         using var t = new TestEngine(540, 1080);   // canvas scale 0.5
         var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var rect = new SceneObject("panel", canvas.Transform).AddComponent<LayoutRect>();
-        rect.SizeDelta = new Vector2(200, 100);
+        rect.SizeDifference = new Vector2(200, 100);
         rect.AnchoredPosition = new Vector2(100, 0);
         canvas.ForceLayout();
 

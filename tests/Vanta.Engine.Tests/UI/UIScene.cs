@@ -23,7 +23,7 @@ public sealed class UIScene : IDisposable
         var obj = new SceneObject(name, parent ?? Canvas.Transform);
         var rect = obj.AddComponent<LayoutRect>();
         obj.AddComponent<Image>();
-        rect.SizeDelta = new Vector2(w, h);
+        rect.SizeDifference = new Vector2(w, h);
         // Boxes under boxes are placed in the same screen terms; overlay canvases sit in screen pixels.
         (parent?.SceneObject.GetComponentInParent<UICanvas>() ?? Canvas).ForceLayout();
         var parentCentre = parent is LayoutRect p ? (Vector2)p.Position : new Vector2(540, 1080);

@@ -137,7 +137,7 @@ public sealed class LoadingScreenTests
 
         Assert.Same(ui.UIFixedRoot, screen.Transform.Parent);
         Assert.Equal(["UINormalRoot", "UIFixedRoot", "UIPopupRoot"], ui.UIRoot!.Transform.Children.Take(3).Select(c => c.SceneObject.Name));
-        Assert.Equal(Vector2.zero, ui.UIFixedRoot!.SizeDelta);
+        Assert.Equal(Vector2.zero, ui.UIFixedRoot!.SizeDifference);
         Assert.Null(ui.getSubRoot("uifixedroot"));
     }
 

@@ -26,7 +26,7 @@ public class EngineBindingTests
             canvas:AddComponent("UICanvas")
             SceneObject.New("EventSystem"):AddComponent("EventSystem")
             local obj = SceneObject.New("Broken", canvas.Transform)
-            obj:AddComponent("LayoutRect").SizeDelta = Vector2.New(300, 300)
+            obj:AddComponent("LayoutRect").SizeDifference = Vector2.New(300, 300)
             obj:AddComponent("Image")
             clicks = 0
             local function explode() error("the panel is gone") end

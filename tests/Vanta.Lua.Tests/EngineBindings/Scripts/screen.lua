@@ -8,17 +8,17 @@ local panel = SceneObject.New("Panel", canvasObject.Transform)
 local panelRect = panel:AddComponent("LayoutRect")
 assert(panel.Transform == panelRect, "a layout rectangle takes the place of the plain transform")
 assert(panelRect.Parent == canvasObject.Transform, "the parent stays when the layout rectangle takes over")
-panelRect.AnchorMin = Vector2.New(0, 0)
-panelRect.AnchorMax = Vector2.New(1, 1)
-panelRect.OffsetMin = Vector2.New(0, 0)
-panelRect.OffsetMax = Vector2.New(0, 0)
-assert(panelRect.AnchorMax == Vector2.New(1, 1) and panelRect.SizeDelta == Vector2.New(0, 0))
+panelRect.LowerLeftAnchor = Vector2.New(0, 0)
+panelRect.UpperRightAnchor = Vector2.New(1, 1)
+panelRect.LowerLeftOffset = Vector2.New(0, 0)
+panelRect.UpperRightOffset = Vector2.New(0, 0)
+assert(panelRect.UpperRightAnchor == Vector2.New(1, 1) and panelRect.SizeDifference == Vector2.New(0, 0))
 
 local function box(name, x, y, w, h)
   local obj = SceneObject.New(name, panelRect)
   local rect = obj:AddComponent("LayoutRect")
   rect.AnchoredPosition = Vector2.New(x, y)
-  rect.SizeDelta = Vector2.New(w, h)
+  rect.SizeDifference = Vector2.New(w, h)
   return obj, rect
 end
 
