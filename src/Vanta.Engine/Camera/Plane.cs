@@ -24,7 +24,7 @@ public readonly struct Plane
     /// Where the ray meets the plane. False when it runs parallel or the plane lies behind the origin;
     /// <paramref name="enter"/> is then 0 (parallel) or the negative distance (behind).
     /// </summary>
-    public bool Raycast(Ray ray, out float enter)
+    public bool Intersect(Ray ray, out float enter)
     {
         float along = Vector3.Dot(ray.Direction, Normal);
         float from = -Vector3.Dot(ray.Origin, Normal) - Distance;

@@ -3,7 +3,7 @@ namespace Vanta.Engine;
 /// <summary>
 /// Fades, disables or lets pointer hits pass through a whole subtree: the alpha multiplies every
 /// graphic below, and the two flags combine with those of the groups above unless
-/// <see cref="IgnoreParentGroups"/> is set.
+/// <see cref="IgnoresOuterGroups"/> is set.
 /// </summary>
 public sealed class CanvasGroup : Component
 {
@@ -11,8 +11,8 @@ public sealed class CanvasGroup : Component
 
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    public bool BlocksHits { get; set; } = true;
+    public bool IgnoresOuterGroups { get; set; }
 
     /// <summary>Whether the groups on and above <paramref name="obj"/> let its widgets react.</summary>
     public static bool AllowsInteraction(SceneObject obj)
@@ -22,7 +22,7 @@ public sealed class CanvasGroup : Component
             var group = t.SceneObject.GetComponent<CanvasGroup>();
             if (group is null || !group.IsActiveAndEnabled) continue;
             if (!group.Interactable) return false;
-            if (group.IgnoreParentGroups) return true;
+            if (group.IgnoresOuterGroups) return true;
         }
         return true;
     }

@@ -5,4 +5,4 @@ namespace Vanta.Engine;
 /// clip it is drawn and hit inside (null: none), the alpha of the groups above it and whether they let
 /// the pointer hit it.
 /// </summary>
-internal readonly record struct CanvasItem(Graphic Graphic, Matrix4x4 ToCanvas, Rect? Clip, float Alpha, bool BlocksRaycasts);
+internal readonly record struct CanvasItem(Graphic Graphic, Matrix4x4 ToCanvas, Rect? Clip, float Alpha, bool BlocksHits);

@@ -19,7 +19,7 @@ public abstract class Graphic : Component
     public Color TintColor { get; set; } = Color.white;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool HitTarget { get; set; } = true;
 
     /// <summary>What the mesh is drawn with; null draws plain colour.</summary>
     public virtual Texture? MainTexture => null;
@@ -53,7 +53,7 @@ public abstract class Graphic : Component
     protected override void OnEnable() => SetAllDirty();
 
     /// <summary>Whether a pointer at <paramref name="localPoint"/> (inside the rectangle) hits; images test pixel alpha here.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
+    public virtual bool IsHitAt(Vector2 localPoint) => true;
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder builder)

@@ -26,7 +26,7 @@ public class Image : Graphic
     public bool FillCenter { get => fillCenter; set { fillCenter = value; SetVerticesDirty(); } }
 
     /// <summary>Pointer hits on pixels whose alpha is below this pass through (0 tests nothing).</summary>
-    public float AlphaHitTestMinimumThreshold { get; set; }
+    public float AlphaHitThreshold { get; set; }
 
     public override Texture? MainTexture => sprite is { IsDestroyed: false } s ? s.Texture : null;
 
@@ -113,9 +113,9 @@ public class Image : Graphic
 
     private static float Shrink(float borders, float size) => borders > size && borders > 0 ? size / borders : 1f;
 
-    public override bool IsRaycastLocationValid(Vector2 localPoint)
+    public override bool IsHitAt(Vector2 localPoint)
     {
-        if (AlphaHitTestMinimumThreshold <= 0f || sprite is null) return true;
+        if (AlphaHitThreshold <= 0f || sprite is null) return true;
         var rect = LayoutRect.Rect;
         if (rect.width <= 0 || rect.height <= 0) return false;
         // Simple mapping of the rectangle onto the sprite; good enough for the irregular buttons that use it.
@@ -125,6 +125,6 @@ public class Image : Graphic
         int pyFromBottom = Math.Clamp((int)(sprite.Rect.y + v * sprite.Rect.height), 0, t.Height - 1);
         int row = t.Height - 1 - pyFromBottom; // texture rows run top to bottom
         byte alpha = t.Pixels[(row * t.Width + px) * 4 + 3];
-        return alpha / 255f >= AlphaHitTestMinimumThreshold;
+        return alpha / 255f >= AlphaHitThreshold;
     }
 }

@@ -189,8 +189,8 @@ public sealed class UICanvas : Component, IFrameDrawer
             {
                 case GridLayout grid: grid.ApplyLayout(); break;
                 case CanvasGroup group:
-                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+                    alpha = group.IgnoresOuterGroups ? group.Alpha : alpha * group.Alpha;
+                    blocks = group.IgnoresOuterGroups ? group.BlocksHits : blocks && group.BlocksHits;
                     break;
                 case ClipRegion when t is LayoutRect clipRect:
                     var area = ScreenBounds(clipRect.Rect, toCanvas);
@@ -229,10 +229,10 @@ public sealed class UICanvas : Component, IFrameDrawer
     }
 
     /// <summary>
-    /// The raycast-target graphics of this canvas under a screen point, topmost first. Hits outside a
+    /// The hit-target graphics of this canvas under a screen point, topmost first. Hits outside a
     /// clip, under a group that lets hits pass, or on transparent pixels of alpha-tested images are skipped.
     /// </summary>
-    public void Raycast(Vector2 screen, List<Graphic> hits)
+    public void HitTest(Vector2 screen, List<Graphic> hits)
     {
         var items = new List<CanvasItem>();
         Collect(items);
@@ -241,10 +241,10 @@ public sealed class UICanvas : Component, IFrameDrawer
         {
             var item = items[i];
             var g = item.Graphic;
-            if (!g.RaycastTarget || !item.BlocksRaycasts) continue;
+            if (!g.HitTarget || !item.BlocksHits) continue;
             if (item.Clip is { } clip && !clip.Contains(screen)) continue;
             if (!ToLocal(item.ToCanvas, canvasPoint, out var local)) continue;
-            if (!Inside(g.LayoutRect.Rect, local) || !g.IsRaycastLocationValid(local)) continue;
+            if (!Inside(g.LayoutRect.Rect, local) || !g.IsHitAt(local)) continue;
             hits.Add(g);
         }
     }

@@ -13,7 +13,7 @@ public static class UIGeometry
             ? new Ray(new Vector3(screen.x, screen.y, -1e5f), Vector3.forward)
             : camera.ScreenPointToRay(screen);
         var plane = new Plane(rect.Rotation * Vector3.back, rect.Position);
-        if (plane.Raycast(ray, out float enter))
+        if (plane.Intersect(ray, out float enter))
         {
             world = ray.GetPoint(enter);
             return true;

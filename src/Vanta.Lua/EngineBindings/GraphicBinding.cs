@@ -8,6 +8,6 @@ internal sealed class GraphicBinding : ILuaBinding
 {
     public static void BindLua(LuaBinder lua) => lua.Class<Graphic>("Graphic", c => c
         .Property("Color", g => g.Color, (g, v) => g.Color = v)
-        .Property("RaycastTarget", g => g.RaycastTarget, (g, v) => g.RaycastTarget = v)
+        .Property("HitTarget", g => g.HitTarget, (g, v) => g.HitTarget = v)
         .Property("LayoutRect", g => g.LayoutRect));
 }

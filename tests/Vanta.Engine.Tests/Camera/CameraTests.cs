@@ -81,7 +81,7 @@ public class CameraTests
         var toPoint = world - ray.Origin;
         var alongRay = ray.Direction * toPoint.magnitude;
         Assert.True((alongRay - toPoint).magnitude < 1e-2f, $"{alongRay} vs {toPoint}");
-        Assert.True(new Plane(Vector3.forward, world).Raycast(new Ray(world - Vector3.forward * 2, Vector3.forward), out var enter));
+        Assert.True(new Plane(Vector3.forward, world).Intersect(new Ray(world - Vector3.forward * 2, Vector3.forward), out var enter));
         Assert.Equal(2f, enter, 4);
     }
 

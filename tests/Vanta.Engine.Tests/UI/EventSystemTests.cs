@@ -176,16 +176,16 @@ public class EventSystemTests
         using var s = new UIScene();
         s.Box("under", 540, 1080);
         s.Box("over", 540, 1080);
-        Assert.Equal("over", s.Events.Raycast(new Vector2(540, 1080))?.Name);
+        Assert.Equal("over", s.Events.HitTest(new Vector2(540, 1080))?.Name);
 
         var second = new SceneObject("Canvas2").AddComponent<UICanvas>();
         var front = s.Box("front", 540, 1080, parent: second.Transform);
         second.SortingOrder = 5;
-        Assert.Equal("front", s.Events.Raycast(new Vector2(540, 1080))?.Name);
+        Assert.Equal("front", s.Events.HitTest(new Vector2(540, 1080))?.Name);
         second.SortingOrder = -5;
-        Assert.Equal("over", s.Events.Raycast(new Vector2(540, 1080))?.Name);
+        Assert.Equal("over", s.Events.HitTest(new Vector2(540, 1080))?.Name);
 
-        Assert.Equal(["over", "under", "front"], s.Events.RaycastAll(new Vector2(540, 1080)).Select(g => g.Name));
+        Assert.Equal(["over", "under", "front"], s.Events.HitTestAll(new Vector2(540, 1080)).Select(g => g.Name));
     }
 
     [Fact]
@@ -198,20 +198,20 @@ public class EventSystemTests
         viewport.AddComponent<ClipRegion>();
         s.Box("row", 540, 1180, 200, 200, viewport.Transform);                // half of it lies above the viewport
 
-        Assert.Equal("row", s.Events.Raycast(new Vector2(540, 1150))?.Name);
-        Assert.Equal("background", s.Events.Raycast(new Vector2(540, 1250))?.Name);
+        Assert.Equal("row", s.Events.HitTest(new Vector2(540, 1150))?.Name);
+        Assert.Equal("background", s.Events.HitTest(new Vector2(540, 1250))?.Name);
 
         var rowImage = viewport.Transform.Find("row")!.SceneObject.GetComponent<Image>()!;
-        rowImage.RaycastTarget = false;
-        Assert.Equal("background", s.Events.Raycast(new Vector2(540, 1150))?.Name);
-        rowImage.RaycastTarget = true;
+        rowImage.HitTarget = false;
+        Assert.Equal("background", s.Events.HitTest(new Vector2(540, 1150))?.Name);
+        rowImage.HitTarget = true;
 
         var group = viewport.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        Assert.Equal("background", s.Events.Raycast(new Vector2(540, 1150))?.Name);
+        group.BlocksHits = false;
+        Assert.Equal("background", s.Events.HitTest(new Vector2(540, 1150))?.Name);
 
         background.SetActive(false);
-        Assert.Null(s.Events.Raycast(new Vector2(540, 1250)));
+        Assert.Null(s.Events.HitTest(new Vector2(540, 1250)));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Vanta.Engine;
 
 /// <summary>
-/// Turns the pointer and the touches into UI events. Each frame it finds the topmost raycast-target
+/// Turns the pointer and the touches into UI events. Each frame it finds the topmost hit-target
 /// graphic under each pointer (across canvases, the last drawn first) and sends enter and exit, down, up,
 /// click, begin-drag, drag, end-drag, drop and scroll to the handlers on the hit object or its nearest
 /// ancestor that has one. Touches, when present, are the pointers of the frame; otherwise the mouse
@@ -48,26 +48,26 @@ public sealed class EventSystem : Component
             EventDispatch.Execute<ISelectedUpdateReceiver>(sel, h => h.OnUpdateSelected(selectionData));
     }
 
-    /// <summary>The raycast-target graphics under a screen point, topmost first.</summary>
-    public List<Graphic> RaycastAll(Vector2 screenPosition)
+    /// <summary>The hit-target graphics under a screen point, topmost first.</summary>
+    public List<Graphic> HitTestAll(Vector2 screenPosition)
     {
         var result = new List<Graphic>();
         var canvases = UICanvas.RootCanvasesInOrder;
-        for (int i = canvases.Length - 1; i >= 0; i--) canvases[i].Raycast(screenPosition, result);
+        for (int i = canvases.Length - 1; i >= 0; i--) canvases[i].HitTest(screenPosition, result);
         return result;
     }
 
     /// <summary>The topmost UI object under a screen point, or null.</summary>
-    public SceneObject? Raycast(Vector2 screenPosition)
+    public SceneObject? HitTest(Vector2 screenPosition)
     {
         hits.Clear();
         var canvases = UICanvas.RootCanvasesInOrder;
-        for (int i = canvases.Length - 1; i >= 0 && hits.Count == 0; i--) canvases[i].Raycast(screenPosition, hits);
+        for (int i = canvases.Length - 1; i >= 0 && hits.Count == 0; i--) canvases[i].HitTest(screenPosition, hits);
         return hits.Count > 0 ? hits[0].SceneObject : null;
     }
 
     /// <summary>Whether the mouse pointer is over a UI object now.</summary>
-    public bool IsPointerOverUIObject() => Raycast(GameEngine.Current.Input.PointerPosition) is not null;
+    public bool IsPointerOverUIObject() => HitTest(GameEngine.Current.Input.PointerPosition) is not null;
 
     /// <summary>Whether the given pointer (a finger id, or <see cref="PointerEvent.MousePointerId"/>) was over a UI object this frame.</summary>
     public bool IsPointerOverUIObject(int pointerId) =>
@@ -108,7 +108,7 @@ public sealed class EventSystem : Component
         data.Delta = fresh ? Vector2.zero : position - data.Position;
         data.Position = position;
         data.ScrollDelta = new Vector2(0, input.ScrollWheel);
-        var hit = Raycast(position);
+        var hit = HitTest(position);
         data.CurrentHit = hit;
 
         UpdateHover(data, hit);
@@ -124,7 +124,7 @@ public sealed class EventSystem : Component
         var data = Pointer(touch.FingerId);
         data.Delta = began ? Vector2.zero : touch.Position - data.Position;
         data.Position = touch.Position;
-        var hit = Raycast(touch.Position);
+        var hit = HitTest(touch.Position);
         data.CurrentHit = hit;
 
         UpdateHover(data, hit);
