@@ -15,7 +15,7 @@ public static class StartScene
         var camera = new SceneObject("GuiCamera") { Tag = "GuiCamera", Layer = Layers.UI };
         var cam = camera.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.CullingMask = Layers.Mask(Layers.UI);
+        cam.LayerMask = Layers.Mask(Layers.UI);
         cam.ClearColor = new Color(0.05f, 0.09f, 0.07f);
 
         var canvasObject = new SceneObject("Canvas") { Tag = "Canvas", Layer = Layers.UI };

@@ -22,7 +22,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     /// <summary>Bit mask of the render layers this camera draws (all by default).</summary>
-    public int CullingMask { get; set; } = -1;
+    public int LayerMask { get; set; } = -1;
 
     public Color ClearColor { get; set; } = Color.black;
 
@@ -45,7 +45,7 @@ public sealed class Camera : Component
     public static Camera[] AllCameras => enabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
     /// <summary>Whether objects on <paramref name="layer"/> are drawn by this camera.</summary>
-    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+    public bool SeesLayer(int layer) => (LayerMask & (1 << layer)) != 0;
 
     protected override void OnEnable() => enabledCameras.Add(this);
 
@@ -81,7 +81,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray from the near plane through a screen point.</summary>
-    public Ray ScreenPointToRay(Vector2 screen)
+    public Ray ScreenToRay(Vector2 screen)
     {
         var near = ScreenToWorldPoint(new Vector3(screen.x, screen.y, NearClipPlane));
         if (Orthographic) return new Ray(near, Transform.Forward);

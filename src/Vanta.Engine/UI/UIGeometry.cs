@@ -7,11 +7,11 @@ namespace Vanta.Engine;
 public static class UIGeometry
 {
     /// <summary>Where the screen point lands on the rectangle's plane, in world space; false when the plane is edge-on or behind the camera.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(LayoutRect rect, Vector2 screen, Camera? camera, out Vector3 world)
+    public static bool ScreenToWorldInPlane(LayoutRect rect, Vector2 screen, Camera? camera, out Vector3 world)
     {
         var ray = camera is null
             ? new Ray(new Vector3(screen.x, screen.y, -1e5f), Vector3.forward)
-            : camera.ScreenPointToRay(screen);
+            : camera.ScreenToRay(screen);
         var plane = new Plane(rect.Rotation * Vector3.back, rect.Position);
         if (plane.Intersect(ray, out float enter))
         {
@@ -23,9 +23,9 @@ public static class UIGeometry
     }
 
     /// <summary>The screen point in the rectangle's own coordinates (its pivot is the origin).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(LayoutRect rect, Vector2 screen, Camera? camera, out Vector2 local)
+    public static bool ScreenToLocal(LayoutRect rect, Vector2 screen, Camera? camera, out Vector2 local)
     {
-        if (ScreenPointToWorldPointInRectangle(rect, screen, camera, out var world))
+        if (ScreenToWorldInPlane(rect, screen, camera, out var world))
         {
             local = rect.InverseTransformPoint(world);
             return true;
@@ -34,9 +34,9 @@ public static class UIGeometry
         return false;
     }
 
-    public static bool RectangleContainsScreenPoint(LayoutRect rect, Vector2 screen, Camera? camera)
+    public static bool ContainsScreenPoint(LayoutRect rect, Vector2 screen, Camera? camera)
     {
-        if (!ScreenPointToLocalPointInRectangle(rect, screen, camera, out var local)) return false;
+        if (!ScreenToLocal(rect, screen, camera, out var local)) return false;
         var r = rect.Rect;
         return local.x >= r.xMin && local.x <= r.xMax && local.y >= r.yMin && local.y <= r.yMax;
     }

@@ -77,7 +77,7 @@ public class CameraTests
         using var t = new TestEngine(800, 600);
         var cam = MakeCamera(false, new Vector3(1, 2, -3), new Vector3(10, 20, 0));
         var world = cam.ScreenToWorldPoint(new Vector3(200, 100, 50));
-        var ray = cam.ScreenPointToRay(new Vector2(200, 100));
+        var ray = cam.ScreenToRay(new Vector2(200, 100));
         var toPoint = world - ray.Origin;
         var alongRay = ray.Direction * toPoint.magnitude;
         Assert.True((alongRay - toPoint).magnitude < 1e-2f, $"{alongRay} vs {toPoint}");

@@ -14,12 +14,12 @@ public class UIGeometryTests
         canvas.ForceLayout();
 
         // The panel's centre is canvas (100, 0): screen (270 + 50, 540).
-        Assert.True(UIGeometry.ScreenPointToLocalPointInRectangle(rect, new Vector2(320, 540), null, out var centre));
+        Assert.True(UIGeometry.ScreenToLocal(rect, new Vector2(320, 540), null, out var centre));
         Assert.Equal(Vector2.zero, centre);
-        Assert.True(UIGeometry.ScreenPointToLocalPointInRectangle(rect, new Vector2(370, 565), null, out var corner));
+        Assert.True(UIGeometry.ScreenToLocal(rect, new Vector2(370, 565), null, out var corner));
         Assert.Equal(new Vector2(100, 50), corner);
-        Assert.True(UIGeometry.RectangleContainsScreenPoint(rect, new Vector2(369, 564), null));
-        Assert.False(UIGeometry.RectangleContainsScreenPoint(rect, new Vector2(372, 540), null));
+        Assert.True(UIGeometry.ContainsScreenPoint(rect, new Vector2(369, 564), null));
+        Assert.False(UIGeometry.ContainsScreenPoint(rect, new Vector2(372, 540), null));
     }
 
     [Fact]
@@ -36,10 +36,10 @@ public class UIGeometryTests
         canvas.ForceLayout();
 
         // The canvas fills the view, so canvas units and screen pixels agree at scale 1 from the centre.
-        Assert.True(UIGeometry.ScreenPointToLocalPointInRectangle(rect, new Vector2(540 - 300 + 20, 1080 + 400 - 10), cam, out var local));
+        Assert.True(UIGeometry.ScreenToLocal(rect, new Vector2(540 - 300 + 20, 1080 + 400 - 10), cam, out var local));
         Assert.Equal(20f, local.x, 2);
         Assert.Equal(-10f, local.y, 2);
-        Assert.True(UIGeometry.ScreenPointToWorldPointInRectangle(rect, new Vector2(540, 1080), cam, out var world));
+        Assert.True(UIGeometry.ScreenToWorldInPlane(rect, new Vector2(540, 1080), cam, out var world));
         Assert.Equal(canvas.PlaneDistance, cam.WorldToScreenPoint(world).z, 2);
     }
 }
