@@ -1,14 +1,15 @@
 using System.Runtime.InteropServices;
 using Vanta.App.Settings;
-using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
 using Vanta.Engine.Backends.Raylib;
+using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
 
 namespace Vanta.App;
 
 /// <summary>Owns one run of the game: log, backend, engine, start scene and the main loop.</summary>
-public sealed class AppRunner(Settings.AppSettings settings)
+public sealed class AppRunner(Settings.LaunchSettings settings)
 {
     private const float HeadlessFrame = 1f / 30;
 
@@ -76,7 +77,7 @@ public sealed class AppRunner(Settings.AppSettings settings)
             BuiltinResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Builtin"),
         });
         var gameServer = SettingsValidator.GameServerEndpoint(settings);
-        AppConst.Configure(new Vanta.Host.Boot.AppSettings
+        AppConst.Configure(new Vanta.Host.Core.AppSettings
         {
             UpdateServerUrl = settings.WebUrl,
             DescramblingKey = settings.Password,

@@ -7,7 +7,7 @@ public static class Program
     /// <summary>0: a normal end; 1: the game stopped on an error; 2: it could not start with these settings.</summary>
     public static int Main(string[] args)
     {
-        AppSettings? settings;
+        LaunchSettings? settings;
         try
         {
             settings = CommandLine.Parse(args, AppContext.BaseDirectory);

@@ -7,7 +7,7 @@ namespace Vanta.App;
 /// The timed parts of a run: the screenshot after --screenshot-at seconds (always before --quit-after
 /// ends the run) and the quit itself.
 /// </summary>
-internal sealed class RunTiming(AppSettings settings)
+internal sealed class RunTiming(LaunchSettings settings)
 {
     private CaptureRequest? capture;
 

@@ -1,6 +1,6 @@
-using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
-using Vanta.Host.Boot;
+using Vanta.Engine;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Tests;
 

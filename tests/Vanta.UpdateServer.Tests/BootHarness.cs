@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
+using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
 
 namespace Vanta.UpdateServer.Tests;
 

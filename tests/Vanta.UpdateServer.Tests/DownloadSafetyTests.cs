@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using Vanta.Host.Boot;
-using Vanta.Host.Boot.Update;
+using Vanta.Host.Core;
+using Vanta.Host.Update;
 
 namespace Vanta.UpdateServer.Tests;
 

@@ -1,4 +1,6 @@
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Update;
 
 namespace Vanta.UpdateServer.Tests;
 
@@ -284,7 +286,7 @@ public sealed class HotUpdateTests
         h.Start();
         h.RunUntilSettled();
         // Stage the same version again by hand and stop half-way through moving it, as a kill would.
-        var staging = new Vanta.Host.Boot.Update.StagingArea(h.Resources);
+        var staging = new Vanta.Host.Update.StagingArea(h.Resources);
         Directory.CreateDirectory(staging.Folder + "lua");
         File.WriteAllText(staging.StagedPath("lua/lua.assetbundle"), "main v3");
         File.WriteAllText(staging.StagedPath("lua/lua_logic.assetbundle"), "logic v3");

@@ -1,4 +1,5 @@
-using Vanta.Host.Boot;
+
+using Vanta.Host.Core;
 
 namespace Vanta.UpdateServer.Tests;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using Vanta.Bundler.Publish;
 using Vanta.Host.Boot;
-using Vanta.Host.Boot.Update;
+using Vanta.Host.Update;
 
 namespace Vanta.UpdateServer.Tests;
 

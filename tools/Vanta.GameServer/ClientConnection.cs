@@ -1,6 +1,6 @@
 using System.Net.Sockets;
-using Vanta.Host.Network;
 using Vanta.Host.Network.Messages;
+using Vanta.Host.Network;
 
 namespace Vanta.GameServer;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Vanta.Host.Boot;
 using Vanta.Host.Network.Messages;
 
 namespace Vanta.GameServer;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
+using Vanta.Engine;
 using Vanta.Host.Assets;
 
 namespace Vanta.Bench.Assets;

@@ -1,8 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Network;
 
 namespace Vanta.Bench.Network;

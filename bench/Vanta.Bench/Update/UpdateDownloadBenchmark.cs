@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Vanta.Host.Boot;
+using Vanta.Host.Web;
 using Vanta.UpdateServer;
 
 namespace Vanta.Bench.Update;

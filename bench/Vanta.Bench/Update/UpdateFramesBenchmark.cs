@@ -3,9 +3,11 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
+using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Web;
 using Vanta.UpdateServer;
 
 namespace Vanta.Bench.Update;

@@ -27,7 +27,7 @@ public static class CommandLine
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
-    public static AppSettings? Parse(string[] args, string exeDirectory)
+    public static LaunchSettings? Parse(string[] args, string exeDirectory)
     {
         var root = Build();
         var result = root.Parse(args);

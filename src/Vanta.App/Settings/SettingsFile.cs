@@ -15,12 +15,12 @@ public static class SettingsFile
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static AppSettings Load(string path)
+    public static LaunchSettings Load(string path)
     {
-        if (!File.Exists(path)) return new AppSettings();
+        if (!File.Exists(path)) return new LaunchSettings();
         try
         {
-            return JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Options)
+            return JsonSerializer.Deserialize<LaunchSettings>(File.ReadAllText(path), Options)
                 ?? throw new SettingsError($"the settings file {path} is empty; delete it to use the defaults or restore it");
         }
         catch (JsonException ex)

@@ -3,7 +3,7 @@ namespace Vanta.App.Settings;
 /// <summary>Refuses settings the game cannot run with, before anything starts.</summary>
 public static class SettingsValidator
 {
-    public static void Validate(AppSettings s)
+    public static void Validate(LaunchSettings s)
     {
         if (s.Password.Length != 5 || s.Password.Any(c => c is < ' ' or > '~'))
             throw new SettingsError("the descrambling key (\"Password\" in the settings file) must be exactly 5 ASCII characters");
@@ -34,7 +34,7 @@ public static class SettingsValidator
     }
 
     /// <summary>The game server's host and port from "host:port", or null when none is set.</summary>
-    public static (string Host, int Port)? GameServerEndpoint(AppSettings s)
+    public static (string Host, int Port)? GameServerEndpoint(LaunchSettings s)
     {
         if (s.GameServer.Length == 0) return null;
         int colon = s.GameServer.LastIndexOf(':');

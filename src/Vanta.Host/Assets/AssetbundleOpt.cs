@@ -1,4 +1,5 @@
 using Vanta.Engine;
+using Vanta.Host.Boot;
 
 namespace Vanta.Host.Assets;
 

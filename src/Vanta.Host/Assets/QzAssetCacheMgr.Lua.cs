@@ -1,7 +1,7 @@
 using System.Collections;
 using Vanta.Engine;
-using Vanta.Lua;
 using Vanta.Lua.Binding;
+using Vanta.Lua;
 
 namespace Vanta.Host.Assets;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Assets;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vanta.Engine;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Boot;
 

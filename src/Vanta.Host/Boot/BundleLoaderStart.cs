@@ -1,6 +1,7 @@
 using System.Collections;
 using Vanta.Engine;
 using Vanta.Host.Assets;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Boot;
 

@@ -1,4 +1,5 @@
 using Vanta.Engine;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Boot;
 

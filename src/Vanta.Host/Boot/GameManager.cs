@@ -1,6 +1,8 @@
 using System.Collections;
 using Vanta.Engine;
-using Vanta.Host.Boot.Update;
+using Vanta.Host.Core;
+using Vanta.Host.Scripts;
+using Vanta.Host.Update;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Boot;
@@ -15,19 +17,6 @@ public partial class GameManager : Manager
     /// <summary>True once the scripts have been started.</summary>
     public static bool initialize;
 
-    private readonly object downloadGate = new();
-    private readonly List<string> downloadFiles = [];
-    public int downloadFileNums;
-    public long downloadFileSize;
-    public int downFailNum;
-    private volatile bool downFail;
-    public readonly OrderedDictionary<string, string> mustUpdateFiles = new(StringComparer.Ordinal);
-    public int mustNum;
-    public long fileSize;
-    public long newver;
-    public string filesText = "";
-    public string GameVersion = "1000";
-
     private bool stageRunning;
     private bool resourceInitStarted;
     private static bool unsignedWarned;
@@ -35,14 +24,6 @@ public partial class GameManager : Manager
     public const string LoadingTemplate = "UILoading";
     public const string BlackPanelTemplate = "BlackPanel";
     public const string GuiTemplate = "GUI";
-
-    /// <summary>The paths the download worker reported complete (a copy; the worker adds to it on its threads).</summary>
-    public IReadOnlyList<string> DownloadFiles
-    {
-        get { lock (downloadGate) return [.. downloadFiles]; }
-    }
-
-    public bool DownFail => downFail;
 
     /// <summary>True while a stage of the resource check runs.</summary>
     public bool IsStageRunning => stageRunning;

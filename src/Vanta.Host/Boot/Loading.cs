@@ -1,4 +1,5 @@
 using Vanta.Engine;
+using Vanta.Host.Core;
 using Vanta.Host.UI;
 using Vanta.Host.Util;
 

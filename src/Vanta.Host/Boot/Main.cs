@@ -1,4 +1,6 @@
 using Vanta.Engine;
+using Vanta.Host.Core;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Boot;
 

@@ -1,5 +1,6 @@
 using Vanta.Engine;
 using Vanta.Host.Assets;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Boot;
 

@@ -1,5 +1,7 @@
 using Vanta.Engine;
+using Vanta.Host.Core;
 using Vanta.Host.Pool;
+using Vanta.Host.Scripts;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Boot;

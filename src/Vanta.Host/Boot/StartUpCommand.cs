@@ -1,10 +1,14 @@
 using Vanta.Engine;
 using Vanta.Host.Assets;
 using Vanta.Host.Audio;
+using Vanta.Host.Core;
 using Vanta.Host.Flow;
+using Vanta.Host.Network;
 using Vanta.Host.Pool;
+using Vanta.Host.Scripts;
 using Vanta.Host.Sdk;
 using Vanta.Host.UI;
+using Vanta.Host.Update;
 
 namespace Vanta.Host.Boot;
 

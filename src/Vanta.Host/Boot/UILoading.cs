@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vanta.Engine;
+using Vanta.Host.Core;
 using Vanta.Host.UI;
 using Vanta.Host.Util;
 
@@ -16,7 +17,7 @@ public partial class UILoading : ComponentSingleton<UILoading>
     private const float MarkerHalf = 15;
 
     private static readonly object numbers = new();
-    private static volatile UILoading? shown;
+    private static volatile UILoading? shown; // volatile: worker-thread notifications read it
 
     public bool m_inited;
     public Text? m_tips;
@@ -29,16 +30,16 @@ public partial class UILoading : ComponentSingleton<UILoading>
     private SceneObject? m_retry;
     private SceneObject? m_start;
 
-    public static int m_downloadTotal;
-    public static float m_downloadSize;
-    public static float m_alreadyDown;
-    public static float m_currFileDown;
-    public static float m_filedDownsize;
-    public static bool m_updateing;
-    public static bool m_loading;
-    public static double m_starttime;
-    public static bool m_updateAsset;
-    public static float m_curUpdate;
+    public static int m_downloadTotal; // guarded by `numbers`: read in one hold with the worker's numbers
+    public static float m_downloadSize; // guarded by `numbers`: read in one hold with the worker's numbers
+    public static float m_alreadyDown; // guarded by `numbers`: the download worker writes it
+    public static float m_currFileDown; // guarded by `numbers`: the download worker writes it
+    public static float m_filedDownsize; // main thread only
+    public static bool m_updateing; // guarded by `numbers`: read in one hold with the worker's numbers
+    public static bool m_loading; // main thread only
+    public static double m_starttime; // main thread only
+    public static bool m_updateAsset; // guarded by `numbers`: read in one hold with the worker's numbers
+    public static float m_curUpdate; // guarded by `numbers`: read in one hold with the worker's numbers
     public Random ran = new();
     public string lastDownFileName = "";
 

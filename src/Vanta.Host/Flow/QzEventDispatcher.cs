@@ -1,3 +1,4 @@
+
 namespace Vanta.Host.Flow;
 
 /// <summary>The process-wide event registry: every operation goes to one shared <see cref="QzEventController"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Network;
 

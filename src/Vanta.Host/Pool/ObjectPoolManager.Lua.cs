@@ -1,6 +1,6 @@
 using Vanta.Engine;
-using Vanta.Lua;
 using Vanta.Lua.Binding;
+using Vanta.Lua;
 
 namespace Vanta.Host.Pool;
 

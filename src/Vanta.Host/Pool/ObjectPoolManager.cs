@@ -1,7 +1,7 @@
 using System.Collections;
 using Vanta.Engine;
 using Vanta.Host.Assets;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Util;
 using Vanta.Lua;
 

@@ -1,3 +1,4 @@
+
 namespace Vanta.Host.Util;
 
 /// <summary>One object per type T, made on first use and kept for the rest of the run.</summary>

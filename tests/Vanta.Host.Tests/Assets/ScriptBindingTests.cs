@@ -1,6 +1,6 @@
 using Vanta.Host.Assets;
 using Vanta.Host.Audio;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Pool;
 
 namespace Vanta.Host.Tests.Assets;

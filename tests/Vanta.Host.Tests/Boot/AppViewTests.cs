@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Tests.Boot;
 

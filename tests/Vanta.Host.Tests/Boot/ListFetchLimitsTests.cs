@@ -1,8 +1,9 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Update;
+using Vanta.Host.Web;
 
 namespace Vanta.Host.Tests.Boot;
 

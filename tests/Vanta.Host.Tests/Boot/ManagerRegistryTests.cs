@@ -1,6 +1,8 @@
 using Vanta.Engine;
 using Vanta.Host.Audio;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Scripts;
+using Vanta.Host.Update;
 
 namespace Vanta.Host.Tests.Boot;
 

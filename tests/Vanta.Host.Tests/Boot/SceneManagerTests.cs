@@ -1,5 +1,6 @@
 using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Pool;
 
 namespace Vanta.Host.Tests.Boot;

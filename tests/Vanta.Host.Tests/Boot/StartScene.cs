@@ -1,5 +1,7 @@
 using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Tests.Boot;
 

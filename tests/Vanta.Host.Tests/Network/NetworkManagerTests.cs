@@ -1,7 +1,8 @@
 using System.Net.Sockets;
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Network;
+using Vanta.Host.Scripts;
 using Vanta.Host.Tests.Boot;
 
 namespace Vanta.Host.Tests.Network;
@@ -52,25 +53,27 @@ public sealed class NetworkManagerTests
     }
 
     [Fact]
-    public void Events_after_one_whose_handler_fails_wait_for_the_next_frame_in_order()
+    public void A_failing_handler_costs_one_error_line_and_the_events_behind_it_still_run_that_frame_in_order()
     {
         using var engine = new TestEngine();
         StartScene.Start(engine);
         var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
         var scripts = new FailingOnceScriptCaller(failOnCode: 7002);
         lua.ScriptCaller = scripts;
-        foreach (int code in new[] { 7001, 7002, 7003 }) NetworkManager.AddEvent(code, new ByteBuffer([]));
+        foreach (int code in new[] { 7001, 7002, 7003, 7004 }) NetworkManager.AddEvent(code, new ByteBuffer([]));
 
         using (var log = LogCapture.Start())
         {
             engine.Step();
-            Assert.Contains(log.Errors, e => e.Contains("the script handler failed"));
+            var error = Assert.Single(log.Errors, e => e.Contains("socket event"));
+            Assert.Contains("socket event 7002", error);
+            Assert.Contains("the script handler failed", error);
         }
-        Assert.Equal([7001, 7002], scripts.Codes);
-        NetworkManager.AddEvent(7004, new ByteBuffer([]));
-        engine.Step();
-
         Assert.Equal([7001, 7002, 7003, 7004], scripts.Codes);
+
+        NetworkManager.AddEvent(7005, new ByteBuffer([]));
+        engine.Step();
+        Assert.Equal([7001, 7002, 7003, 7004, 7005], scripts.Codes);
     }
 
     /// <summary>Records each socket event's code; the handler of one code fails the first time.</summary>

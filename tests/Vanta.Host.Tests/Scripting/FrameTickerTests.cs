@@ -1,5 +1,6 @@
 using Vanta.Engine;
 using Vanta.Host.Boot;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Tests.Scripting;
 

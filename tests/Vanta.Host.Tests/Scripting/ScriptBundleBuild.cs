@@ -1,5 +1,5 @@
 using Vanta.Bundler;
-using Vanta.Host.Boot;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Tests.Scripting;
 

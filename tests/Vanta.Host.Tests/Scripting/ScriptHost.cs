@@ -1,6 +1,8 @@
 using Vanta.Engine;
 using Vanta.Host.Audio;
 using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Scripts;
 
 namespace Vanta.Host.Tests.Scripting;
 

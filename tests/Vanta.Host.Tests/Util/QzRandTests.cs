@@ -1,4 +1,4 @@
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Util;
 
 namespace Vanta.Host.Tests.Util;

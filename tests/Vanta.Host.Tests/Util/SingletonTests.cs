@@ -56,7 +56,7 @@ public sealed class SingletonTests
     [Fact]
     public void A_plain_singleton_is_made_once_on_first_use()
     {
-        Vanta.Host.Boot.HostProcess.ResetForTests();
+        Vanta.Host.Core.HostProcess.ResetForTests();
         Counter.Made = 0;
 
         var a = Counter.Instance;

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
+using Vanta.Host.Network;
 
 namespace Vanta.Host.Network.Messages;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Vanta.Host.Network;
 
 namespace Vanta.Host.Network.Messages;
 

@@ -1,0 +1,48 @@
+using System.Text.Json.Serialization;
+
+namespace Vanta.App.Settings;
+
+/// <summary>
+/// What a build ships with and a player or developer may change: the settings file beside the
+/// executable, overridden by the command line. Nothing below the App reads files, arguments or the
+/// environment; this object is passed down.
+/// </summary>
+public sealed class LaunchSettings
+{
+    /// <summary>Update server address (absolute http or https, ending with "/"); the game asks it under "korv_vanta_new/".</summary>
+    public string WebUrl { get; set; } = "http://127.0.0.1:8765/";
+
+    /// <summary>The script descrambling key: exactly 5 ASCII characters, equal to the key the data were built with.</summary>
+    public string Password { get; set; } = "";
+
+    public string AnalyticsKey { get; set; } = "";
+
+    /// <summary>Path of the publisher's update-list public key (SPKI PEM); empty means updates are unsigned.</summary>
+    public string UpdatePublicKeyFile { get; set; } = "";
+
+    /// <summary>The writable data directory; empty means the user's data folder.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>The application data directory (the packaged files lie in its "StreamingAssets" folder); empty means beside the executable.</summary>
+    public string PackageDir { get; set; } = "";
+
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 1080;
+    public string LogFile { get; set; } = "";
+
+    /// <summary>Scripts from a plain folder instead of script bundles, for game developers.</summary>
+    public string LuaDir { get; set; } = "";
+
+    public bool NoUpdate { get; set; }
+
+    /// <summary>The game server as "host:port" for the scripts' connection; empty lets the scripts choose.</summary>
+    public string GameServer { get; set; } = "";
+
+    /// <summary>Fonts tried in order for text; empty uses the system's usual Latin and CJK fonts.</summary>
+    public string[] Fonts { get; set; } = [];
+
+    [JsonIgnore] public bool Headless { get; set; }
+    [JsonIgnore] public double? QuitAfterSeconds { get; set; }
+    [JsonIgnore] public string? ScreenshotFile { get; set; }
+    [JsonIgnore] public double ScreenshotAtSeconds { get; set; } = 1.5;
+}

@@ -1,4 +1,0 @@
-namespace Vanta.Host.Boot;
-
-/// <summary>Marks a component that lives in the manager registry.</summary>
-public interface IManager;

@@ -1,7 +1,0 @@
-namespace Vanta.Host.Boot;
-
-/// <summary>Receives the notifications it registered for when no command claims them.</summary>
-public interface IView
-{
-    void OnMessage(IMessage message);
-}

@@ -1,4 +1,0 @@
-namespace Vanta.Host.Boot;
-
-/// <summary>Base of the components registered in the manager registry.</summary>
-public partial class Manager : Base, IManager;
