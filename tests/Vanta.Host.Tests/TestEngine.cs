@@ -1,5 +1,5 @@
-using Vanta.Engine.Backends.Headless;
 using Vanta.Engine;
+using Vanta.Engine.Backends.Headless;
 using Vanta.Host.Core;
 
 namespace Vanta.Host.Tests;

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vanta.Engine.Backends.Headless;
 using Vanta.Engine;
+using Vanta.Engine.Backends.Headless;
 using Vanta.Host.Boot;
 using Vanta.Host.Core;
 

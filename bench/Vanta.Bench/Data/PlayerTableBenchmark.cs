@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Vanta.Host.Data.Json;
 using Vanta.Host.Data.Match;

@@ -1,13 +1,6 @@
 using Vanta.Engine;
 using Vanta.Host.Assets;
-using Vanta.Host.Audio;
-using Vanta.Host.Flow;
-using Vanta.Host.Network;
-using Vanta.Host.Pool;
-using Vanta.Host.Scripts;
-using Vanta.Host.Sdk;
-using Vanta.Host.UI;
-using Vanta.Host.Update;
+using Vanta.Host.Core;
 
 namespace Vanta.Host.Boot;
 
@@ -16,22 +9,8 @@ public static class BootComponents
 {
     public static void Register()
     {
-        ComponentRegistry.Register<Main>();
-        ComponentRegistry.Register<AppView>();
-        ComponentRegistry.Register<LuaManager>();
-        ComponentRegistry.Register<SoundManager>();
-        ComponentRegistry.Register<NetworkManager>();
-        ComponentRegistry.Register<SDKManager>();
-        ComponentRegistry.Register<ResourceManager>();
-        ComponentRegistry.Register<ThreadManager>();
-        ComponentRegistry.Register<ObjectPoolManager>();
-        ComponentRegistry.Register<QzAssetbundleLoad>();
-        ComponentRegistry.Register<UIManager>();
-        ComponentRegistry.Register<QzInputMgr>();
-        ComponentRegistry.Register<QzTimerManager>();
-        ComponentRegistry.Register<SceneManager>();
-        ComponentRegistry.Register<GameManager>();
-        ComponentRegistry.Register<UILoading>();
+        foreach (var type in HostTypes.All)
+            if (type.IsComponent) type.JoinComponents();
         AssetTypes.Register();
     }
 }

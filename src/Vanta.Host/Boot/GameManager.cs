@@ -3,7 +3,6 @@ using Vanta.Engine;
 using Vanta.Host.Core;
 using Vanta.Host.Scripts;
 using Vanta.Host.Update;
-using Vanta.Host.Util;
 
 namespace Vanta.Host.Boot;
 

@@ -1,4 +1,3 @@
-using Vanta.Host.Network;
 using Vanta.Lua.Binding;
 
 namespace Vanta.Host.Network;

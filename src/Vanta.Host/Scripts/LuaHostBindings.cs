@@ -1,15 +1,8 @@
-using Vanta.Host.Assets;
-using Vanta.Host.Audio;
-using Vanta.Host.Boot;
 using Vanta.Host.Core;
 using Vanta.Host.Network.Messages;
-using Vanta.Host.Network;
-using Vanta.Host.Pool;
-using Vanta.Host.Update;
-using Vanta.Host.Util;
+using Vanta.Lua;
 using Vanta.Lua.EngineBindings;
 using Vanta.Lua.Host;
-using Vanta.Lua;
 
 namespace Vanta.Host.Scripts;
 
@@ -19,25 +12,8 @@ public static class LuaHostBindings
     public static void Register(LuaRuntime runtime)
     {
         EngineLuaBindings.Register(runtime);
-        runtime.Register<Base>();
-        runtime.Register<Manager>();
-        runtime.Register<View>();
-        runtime.Register<LuaManager>();
-        runtime.Register<GameManager>();
-        runtime.Register<ResourceManager>();
-        runtime.Register<SceneManager>();
-        runtime.Register<UILoading>();
-        runtime.Register<ThreadManager>();
-        runtime.Register<SoundManager>();
-        runtime.Register<ObjectPoolManager>();
-        runtime.Register<GameObjectPool>();
-        runtime.Register<QzAssetCacheMgr>();
-        runtime.Register<AppConst.ScriptBinding>();
-        runtime.Register<QzUtil.ScriptBinding>();
-        runtime.Register<QzRand>();
-        runtime.Register<NetworkManager>();
-        runtime.Register<SocketClient>();
-        runtime.Register<ByteBuffer>();
+        foreach (var type in HostTypes.All)
+            if (type.HasScriptBinding) type.Bind(runtime);
         MessageLibrary.Preload(runtime);
         runtime.Register(lua => ManagerDirectory.Bind(lua, name => AppFacade.Instance.GetManager<object>(name)));
     }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Vanta.Engine;
 using Vanta.Host.Core;
-using Vanta.Host.Update;
 using Vanta.Host.Web;
 
 namespace Vanta.Host.Update;

@@ -1,5 +1,5 @@
-using Vanta.Host.Network.Messages;
 using Vanta.Host.Network;
+using Vanta.Host.Network.Messages;
 
 namespace Vanta.Host.Tests.Network;
 

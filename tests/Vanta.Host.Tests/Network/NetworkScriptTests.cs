@@ -1,7 +1,7 @@
 using Vanta.Engine;
 using Vanta.Host.Core;
-using Vanta.Host.Network.Messages;
 using Vanta.Host.Network;
+using Vanta.Host.Network.Messages;
 using Vanta.Host.Tests.Scripting;
 using Vanta.Lua;
 

@@ -1,0 +1,54 @@
+using Vanta.Host.Assets;
+using Vanta.Host.Audio;
+using Vanta.Host.Boot;
+using Vanta.Host.Flow;
+using Vanta.Host.Network;
+using Vanta.Host.Pool;
+using Vanta.Host.Scripts;
+using Vanta.Host.Sdk;
+using Vanta.Host.UI;
+using Vanta.Host.Update;
+using Vanta.Host.Util;
+
+namespace Vanta.Host.Core;
+
+/// <summary>
+/// Every host type the engine, the scripts or start-up must know, in one table. Start-up creates the rows
+/// with a start-up step in table order (<see cref="GameManager"/> last: its creation starts the loading
+/// screen, which looks up the managers before it); bindings go in table order too, bases first. The
+/// component name table and the script bindings are read from here, so a new manager is one row (and its
+/// name in <see cref="ManagerName"/>). Being the list of everything, this is the one place in the core that
+/// names the subsystems' types.
+/// </summary>
+public static class HostTypes
+{
+    public static IReadOnlyList<HostType> All { get; } =
+    [
+        HostType.Script<Base>(),
+        HostType.Script<Manager>(),
+        HostType.Script<View>(),
+        HostType.Component<Main>(),
+        HostType.ScriptComponent<LuaManager>(StartUp.AsManager(ManagerName.Lua)),
+        HostType.ScriptComponent<SoundManager>(StartUp.AsManager(ManagerName.Sound)),
+        HostType.ScriptComponent<NetworkManager>(StartUp.AsManager(ManagerName.Network)),
+        HostType.Component<SDKManager>(StartUp.AsManager(ManagerName.SDK)),
+        HostType.ScriptComponent<ResourceManager>(StartUp.AsManager(ManagerName.Resource)),
+        HostType.ScriptComponent<ThreadManager>(StartUp.AsManager(ManagerName.Thread)),
+        HostType.ScriptComponent<ObjectPoolManager>(StartUp.AsManager(ManagerName.ObjectPool)),
+        HostType.Component<QzAssetbundleLoad>(StartUp.AsManager(ManagerName.Assets)),
+        HostType.Component<UIManager>(StartUp.AsManager(ManagerName.UI)),
+        HostType.Component<AppView>(StartUp.OnHostObject),
+        HostType.Component<QzInputMgr>(StartUp.OnHostObject),
+        HostType.Component<QzTimerManager>(StartUp.OnHostObject),
+        HostType.ScriptComponent<SceneManager>(StartUp.OnHostObject),
+        HostType.ScriptComponent<GameManager>(StartUp.AsManager(ManagerName.Game)),
+        HostType.ScriptComponent<UILoading>(),
+        HostType.Script<GameObjectPool>(),
+        HostType.Script<QzAssetCacheMgr>(),
+        HostType.Script<AppConst.ScriptBinding>(),
+        HostType.Script<QzUtil.ScriptBinding>(),
+        HostType.Script<QzRand>(),
+        HostType.Script<SocketClient>(),
+        HostType.Script<ByteBuffer>(),
+    ];
+}
