@@ -1,8 +1,8 @@
 namespace Vanta.Host.Core;
 
 /// <summary>
-/// Calls a global script function by its dotted path ("Network.OnSocket"). The Lua runtime plugs in
-/// here; until it does, calls by name answer nothing.
+/// Calls a global script function by its dotted path ("Network.OnSocket"). The script manager answers such
+/// calls with its Lua runtime; a caller set on it stands in for the runtime (tests record calls through one).
 /// </summary>
 public interface IScriptCaller
 {

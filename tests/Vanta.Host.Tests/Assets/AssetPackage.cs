@@ -1,6 +1,5 @@
-using System.Text;
-using Vanta.Bundler;
 using Vanta.Engine;
+using Vanta.Testing;
 
 namespace Vanta.Host.Tests.Assets;
 
@@ -24,36 +23,27 @@ public static class AssetPackage
 
     private static string Build()
     {
-        var root = Directory.CreateTempSubdirectory("vanta-asset-package-").FullName;
-        var content = Path.Combine(root, "content");
-        void Put(string relative, byte[] bytes)
-        {
-            var path = Path.Combine(content, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, bytes);
-        }
-        void PutText(string relative, string text) => Put(relative, Encoding.UTF8.GetBytes(text));
-
-        Put("c/icon.png", Png(4, 4));
-        Put("b/frame.png", Png(8, 8));
-        PutText("b/glow.mat.json", """{"texture":"ui_c/icon","colors":{"_TintColor":[1,1,1,0.5]}}""");
-        PutText("a/Panel.json", """
+        var package = new PackageSource("vanta-asset-package-");
+        package.Put("c/icon.png", Png(4, 4));
+        package.Put("b/frame.png", Png(8, 8));
+        package.PutText("b/glow.mat.json", """{"texture":"ui_c/icon","colors":{"_TintColor":[1,1,1,0.5]}}""");
+        package.PutText("a/Panel.json", """
             {"name":"Panel","components":[{"type":"Image","fields":{"Sprite":"ui_b/frame"}}],
              "children":[{"name":"Icon","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}]}
             """);
-        PutText("d/Other.json", """{"name":"Other","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}""");
-        PutText("fx/Fx.json", """{"name":"Fx","children":[{"name":"Spark"}]}""");
-        PutText("shared/Dialog.json", """{"name":"Dialog","children":[{"name":"Text"}]}""");
-        Put("audio/bgm.wav", Wav(0.5f));
-        Put("audio/bgm2.wav", Wav(0.5f));
-        Put("audio/click.wav", Wav(0.1f));
-        Put("audio/hit.wav", Wav(0.1f));
-        Put("audio/kick.wav", Wav(0.1f));
-        PutText("cfg/cfg.txt", """{"level":3,"名字":"球队"}""");
-        Put("dyn/star.png", Png(2, 2));
-        Put("font/main.ttf", File.ReadAllBytes(FontFile()));
-        PutText("lua/Main.lua", "function Main() end");
-        PutText("layout.json", """
+        package.PutText("d/Other.json", """{"name":"Other","components":[{"type":"Image","fields":{"Sprite":"ui_c/icon"}}]}""");
+        package.PutText("fx/Fx.json", """{"name":"Fx","children":[{"name":"Spark"}]}""");
+        package.PutText("shared/Dialog.json", """{"name":"Dialog","children":[{"name":"Text"}]}""");
+        package.Put("audio/bgm.wav", Wav(0.5f));
+        package.Put("audio/bgm2.wav", Wav(0.5f));
+        package.Put("audio/click.wav", Wav(0.1f));
+        package.Put("audio/hit.wav", Wav(0.1f));
+        package.Put("audio/kick.wav", Wav(0.1f));
+        package.PutText("cfg/cfg.txt", """{"level":3,"名字":"球队"}""");
+        package.Put("dyn/star.png", Png(2, 2));
+        package.Put("font/main.ttf", File.ReadAllBytes(FontFile()));
+        package.PutText("lua/Main.lua", "function Main() end");
+        package.PutText("layout.json", """
             { "bundles": [
                 { "name": "ui_a", "assets": [ { "file": "a/Panel.json" } ] },
                 { "name": "ui_b", "assets": [ { "file": "b/frame.png", "kind": "sprite", "border": [2, 2, 2, 2] }, { "file": "b/glow.mat.json" } ] },
@@ -69,15 +59,7 @@ public static class AssetPackage
                 { "name": "font_main", "assets": [ { "file": "font/main.ttf" } ] }
             ] }
             """);
-        var data = Path.Combine(root, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = content,
-            LayoutFile = Path.Combine(content, "layout.json"),
-            OutputDirectory = Path.Combine(data, "StreamingAssets"),
-            Key = Key,
-        });
-        return data;
+        return package.Build("layout.json", Key);
     }
 
     private static string FontFile()
@@ -87,13 +69,7 @@ public static class AssetPackage
         throw new FileNotFoundException("the asset tests need one TrueType font on the machine (apt-get install fonts-dejavu-core)");
     }
 
-    public static byte[] Png(int w, int h)
-    {
-        var pixels = Enumerable.Range(0, w * h * 4).Select(i => (byte)(i * 13)).ToArray();
-        var s = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(pixels, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, s);
-        return s.ToArray();
-    }
+    public static byte[] Png(int w, int h) => PackageSource.Png(w, h);
 
     /// <summary>A mono 16-bit WAV of silence.</summary>
     public static byte[] Wav(float seconds, int rate = 8000)

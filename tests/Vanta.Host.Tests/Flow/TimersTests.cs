@@ -23,8 +23,6 @@ public sealed class TimersTests
         return (watch, clock, fired);
     }
 
-    /// <summary>Moves the clock one poll at a time, waiting for the watch thread to look each time.</summary>
-
     [Fact]
     public void The_watchdog_calls_back_once_the_limit_has_passed_and_not_before()
     {
