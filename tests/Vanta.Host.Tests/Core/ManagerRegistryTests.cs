@@ -4,7 +4,7 @@ using Vanta.Host.Core;
 using Vanta.Host.Scripts;
 using Vanta.Host.Update;
 
-namespace Vanta.Host.Tests.Boot;
+namespace Vanta.Host.Tests.Core;
 
 [Collection("Process")]
 public sealed class ManagerRegistryTests

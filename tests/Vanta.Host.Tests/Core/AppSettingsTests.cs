@@ -1,7 +1,7 @@
 
 using Vanta.Host.Core;
 
-namespace Vanta.Host.Tests.Boot;
+namespace Vanta.Host.Tests.Core;
 
 [Collection("Process")]
 public sealed class AppSettingsTests : IDisposable

@@ -5,7 +5,7 @@ using Vanta.Engine;
 using Vanta.Host.Update;
 using Vanta.Host.Web;
 
-namespace Vanta.Host.Tests.Boot;
+namespace Vanta.Host.Tests.Update;
 
 /// <summary>The update check's list requests end in bounded time and size, whatever the server does.</summary>
 [Collection("Process")]
