@@ -57,11 +57,11 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         engine.Shutdown();
         return 0;
 
-        static void OnSignal(PosixSignalContext context)
+        void OnSignal(PosixSignalContext context)
         {
             // The loop quits on the main thread, so quit moments and destruction run where objects live.
             context.Cancel = true;
-            Application.HandleTerminationSignal();
+            Application.HandleTerminationSignal(engine);
         }
     }
 

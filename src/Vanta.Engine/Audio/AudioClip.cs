@@ -54,11 +54,13 @@ public sealed class AudioClip : Asset
             if (IsDestroyed) return Task.CompletedTask;
             state = (int)AudioLoadState.Loading;
             var bytes = encoded!;
-            return loading = Task.Run(() => Decode(bytes));
+            // The worker reports to the engine that asked, found here on the asking thread.
+            var reports = GameEngine.CurrentOrNull?.MainThread;
+            return loading = Task.Run(() => Decode(bytes, reports));
         }
     }
 
-    private void Decode(byte[] bytes)
+    private void Decode(byte[] bytes, MainThreadQueue? reports)
     {
         try
         {
@@ -69,7 +71,7 @@ public sealed class AudioClip : Asset
         {
             state = (int)AudioLoadState.Failed;
             string reason = ex.Message;
-            if (GameEngine.HasCurrent) GameEngine.Current.MainThread.Post(() => Log.Error(reason));
+            reports?.Post(() => Log.Error(reason));
         }
     }
 

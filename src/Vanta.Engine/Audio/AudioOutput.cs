@@ -1,31 +1,18 @@
 namespace Vanta.Engine;
 
 /// <summary>
-/// The audio device of the running engine. The App installs the window's device; every other engine
-/// (tests, headless runs) gets a <see cref="SilentAudioDevice"/> of its own.
+/// The audio device of the current engine. The App installs the window's device; every other engine
+/// (tests, headless runs) gets a <see cref="SilentAudioDevice"/> of its own, closed with the engine.
 /// </summary>
 public static class AudioOutput
 {
-    private static GameEngine? owner;
-    private static IAudioDevice? device;
-
-    public static IAudioDevice Device
-    {
-        get
-        {
-            var engine = GameEngine.HasCurrent ? GameEngine.Current : null;
-            if (device is null || !ReferenceEquals(owner, engine)) Use(new SilentAudioDevice());
-            return device!;
-        }
-    }
+    public static IAudioDevice Device => GameEngine.Current.Audio;
 
     /// <summary>Makes <paramref name="audioDevice"/> the device of the current engine, closing the one it replaces.</summary>
     public static void Use(IAudioDevice audioDevice)
     {
         ArgumentNullException.ThrowIfNull(audioDevice);
-        if (device is not null && !ReferenceEquals(device, audioDevice)) device.Dispose();
-        owner = GameEngine.HasCurrent ? GameEngine.Current : null;
-        device = audioDevice;
+        GameEngine.Current.Audio = audioDevice;
     }
 
     /// <summary>Plays <paramref name="clip"/> once at a world point, outside any source.</summary>

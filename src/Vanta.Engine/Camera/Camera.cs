@@ -10,8 +10,6 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> enabledCameras = [];
-
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public float FieldOfView { get; set; } = 60f;
@@ -30,31 +28,32 @@ public sealed class Camera : Component
     public int PixelHeight => GameEngine.Current.Backend.ScreenHeight;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>The current engine's first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in enabledCameras)
+            if (GameEngine.CurrentOrNull is not { } engine) return null;
+            foreach (var c in engine.Cameras.Enabled)
                 if (c.IsActiveAndEnabled && c.SceneObject.CompareTag(MainCameraTag)) return c;
             return null;
         }
     }
 
-    /// <summary>Enabled cameras, lowest depth first (creation order among equal depths).</summary>
-    public static Camera[] AllCameras => enabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+    /// <summary>The current engine's enabled cameras, lowest depth first (creation order among equal depths).</summary>
+    public static Camera[] AllCameras => GameEngine.Current.Cameras.Enabled.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
     /// <summary>Whether objects on <paramref name="layer"/> are drawn by this camera.</summary>
     public bool SeesLayer(int layer) => (LayerMask & (1 << layer)) != 0;
 
-    protected override void OnEnable() => enabledCameras.Add(this);
+    protected override void OnEnable() => GameEngine.Current.Cameras.Add(this);
 
     // The camera that draws first clears the frame.
     protected override void OnLateFrame()
     {
         if (ReferenceEquals(AllCameras.FirstOrDefault(), this)) GameEngine.Current.Renderer.ClearColor = ClearColor;
     }
-    protected override void OnDisable() => enabledCameras.Remove(this);
+    protected override void OnDisable() => GameEngine.Current.Cameras.Remove(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -1,25 +1,49 @@
 namespace Vanta.Engine;
 
 /// <summary>
-/// One running engine: the scene, the clocks and the frame loop. There is one current engine per
-/// process; it belongs to the thread that created it (the main thread).
+/// One running engine: the scene, the clocks, the frame loop and every registry the engine keeps
+/// (canvases, cameras, the event system, audio output, fonts, template resolution, application facts,
+/// layer names, the Java bridge provider), all released by <see cref="Dispose"/>. Several engines may
+/// live in one process (tests run side by side); each belongs to the thread that created it (its main
+/// thread). The static surface (<see cref="Current"/>, and through it <c>Time</c>, <c>Input</c>,
+/// <c>Camera.Main</c>...) reaches the engine of the calling flow: the one stepping on this thread,
+/// else the one created in this async flow.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? current;
-    private static int mainThreadId = -1;
+    private static readonly AsyncLocal<GameEngine?> createdInFlow = new();
+    // Set around every step, so the frame's many static reads cost a thread-static read, not a flow lookup.
+    [ThreadStatic] private static GameEngine? stepping;
+
+    private readonly int mainThreadId;
+    private readonly GameEngine? outerInFlow;
     private readonly Action drawImmediate;
+    private IAudioDevice? audio;
+    private ApplicationState? applicationState;
     private double lastRealTime;
     private bool focused = true;
+    private bool disposed;
 
-    public static GameEngine Current => current ?? throw new InvalidOperationException("no engine is running: create a GameEngine on the main thread first");
-    public static bool HasCurrent => current is not null;
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    public static GameEngine Current => Find() ?? throw new InvalidOperationException("no engine is running: create a GameEngine on the main thread first");
+    public static bool HasCurrent => Find() is not null;
+
+    /// <summary>The current engine, or null where a query answers "nothing" without one.</summary>
+    internal static GameEngine? CurrentOrNull => Find();
+
+    /// <summary>Whether the caller runs on the main thread of the current engine (false without one).</summary>
+    public static bool IsMainThread => Find() is { } engine && engine.OwnsThread;
+
+    private static GameEngine? Find() => stepping ?? (createdInFlow.Value is { disposed: false } engine ? engine : null);
+
+    private bool OwnsThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     public static void AssertMainThread(string what)
     {
-        if (!IsMainThread) throw new InvalidOperationException($"cannot {what} off the main thread; post the work to GameEngine.Current.MainThread");
+        if (!IsMainThread) throw OffMainThread(what);
     }
+
+    private static InvalidOperationException OffMainThread(string what) =>
+        new($"cannot {what} off the main thread; post the work to the engine's MainThread queue");
 
     public IPlatformBackend Backend { get; }
     public FrameClock Clock { get; } = new();
@@ -43,19 +67,56 @@ public sealed class GameEngine : IDisposable
     public int LiveComponents => Lifecycle.LiveComponents;
     public int RunningRoutines => Routines.Count;
 
+    internal CanvasRegistry Canvases { get; } = new();
+    internal CameraRegistry Cameras { get; } = new();
+
+    /// <summary>The most recently enabled event system of this engine, or null.</summary>
+    internal EventSystem? EventSystem { get; set; }
+
+    internal ImmediateDrawing ImmediateDrawing { get; } = new();
+    internal FontSet Fonts { get; } = new();
+    internal TemplateResolution Templates { get; } = new();
+    internal string[] LayerNames { get; } = Layers.BuiltinNames();
+    internal IJavaBridgeProvider? JavaProvider { get; set; }
+
+    /// <summary>The sound output; a silent device until the App installs the window's.</summary>
+    internal IAudioDevice Audio
+    {
+        get => audio ??= new SilentAudioDevice();
+        set
+        {
+            if (audio is not null && !ReferenceEquals(audio, value)) audio.Dispose();
+            audio = value;
+        }
+    }
+
+    /// <summary>The application facts of this run: an unconfigured desktop run that persists nothing until the App configures it.</summary>
+    internal ApplicationState ApplicationState
+    {
+        get => applicationState ??= new ApplicationState(this, new ApplicationOptions());
+        set => applicationState = value;
+    }
+
     public GameEngine(IPlatformBackend backend)
     {
-        if (current is not null && !current.HasShutDown)
-            throw new InvalidOperationException("an engine is already running in this process; shut it down first");
         Backend = backend;
         Routines = new RoutineScheduler(Clock);
         DelayedCalls = new DelayedCallScheduler(Clock);
         Lifecycle = new Lifecycle(Clock, Routines, DelayedCalls);
         Renderer = new FrameRenderer(this);
         drawImmediate = Lifecycle.RunDrawImmediate;
-        current = this;
         mainThreadId = Environment.CurrentManagedThreadId;
+        outerInFlow = createdInFlow.Value;
+        createdInFlow.Value = this;
         lastRealTime = backend.RealTimeSeconds;
+    }
+
+    // Makes this engine the current one on this thread until the returned one is restored.
+    private GameEngine? Enter()
+    {
+        var outer = stepping;
+        stepping = this;
+        return outer;
     }
 
     /// <summary>
@@ -65,8 +126,15 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public void Step(float seconds)
     {
-        AssertMainThread("step the engine");
+        if (!OwnsThread) throw OffMainThread("step the engine");
         if (HasShutDown) return;
+        var outer = Enter();
+        try { RunStep(seconds); }
+        finally { stepping = outer; }
+    }
+
+    private void RunStep(float seconds)
+    {
         Clock.BeginFrame(seconds);
         Clock.RealTime = Backend.UsesManualClock ? Clock.RealTime + seconds : Backend.RealTimeSeconds;
 
@@ -114,7 +182,12 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Tells every component the application is pausing or resuming (a phone sent to the background).</summary>
-    public void Pause(bool paused) => Lifecycle.Broadcast(c => c.RunPause(paused), "pause");
+    public void Pause(bool paused)
+    {
+        var outer = Enter();
+        try { Lifecycle.Broadcast(c => c.RunPause(paused), "pause"); }
+        finally { stepping = outer; }
+    }
 
     /// <summary>Asks the loop to end; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
@@ -123,19 +196,37 @@ public sealed class GameEngine : IDisposable
     public void Shutdown()
     {
         if (HasShutDown) return;
-        AssertMainThread("shut the engine down");
-        Lifecycle.Broadcast(static c => c.RunQuit(), "quit");
-        try { Quitting?.Invoke(); }
-        catch (Exception ex) { Log.Exception(ex, "quit"); }
-        foreach (var root in Scenes.Roots.ToArray()) Lifecycle.DestroyNow(root);
-        Lifecycle.RunEndOfFrameDestruction();
+        if (!OwnsThread) throw OffMainThread("shut the engine down");
+        var outer = Enter();
+        try
+        {
+            Lifecycle.Broadcast(static c => c.RunQuit(), "quit");
+            try { Quitting?.Invoke(); }
+            catch (Exception ex) { Log.Exception(ex, "quit"); }
+            foreach (var root in Scenes.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            Lifecycle.RunEndOfFrameDestruction();
+        }
+        finally { stepping = outer; }
         HasShutDown = true;
     }
 
+    /// <summary>Shuts down (on the main thread) and releases everything this engine opened: its registries, audio device, fonts and backend.</summary>
     public void Dispose()
     {
-        if (!HasShutDown && IsMainThread) Shutdown();
+        if (disposed) return;
+        if (!HasShutDown && OwnsThread) Shutdown();
+        Canvases.Clear();
+        Cameras.Clear();
+        EventSystem = null;
+        ImmediateDrawing.End();
+        Fonts.Release();
+        Templates.Clear();
+        JavaProvider = null;
+        applicationState = null;
+        audio?.Dispose();
+        audio = null;
         Backend.Dispose();
-        if (ReferenceEquals(current, this)) current = null;
+        disposed = true;
+        if (ReferenceEquals(createdInFlow.Value, this)) createdInFlow.Value = outerInFlow is { disposed: false } outer ? outer : null;
     }
 }

@@ -7,6 +7,7 @@ namespace Vanta.Engine;
 public static class Log
 {
     private static readonly object Gate = new();
+    // Process-wide on purpose: a process has one log (standard output and its file), whichever engine writes.
     private static ILogSink[] sinks = [ConsoleLogSink.Instance];
 
     public static void Info(string text) => Write(LogLevel.Info, text);

@@ -1,18 +1,38 @@
 namespace Vanta.Engine;
 
-/// <summary>Records log lines while it lives; tests read what a behaviour wrote.</summary>
+/// <summary>
+/// Records log lines while it lives; tests read what a behaviour wrote. The log is process-wide and tests
+/// run side by side, so a capture keeps only the lines of its own run: those written in the async flow
+/// that started it, or by its engine (on its main thread or a worker of its flow), or from no engine at all.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
+    private static readonly AsyncLocal<object?> flowMark = new();
     private readonly object gate = new();
     private readonly List<LogRecord> records = [];
+    private readonly object mark;
+    private readonly GameEngine? engine;
 
-    private LogCapture() { }
+    private LogCapture(object mark, GameEngine? engine)
+    {
+        this.mark = mark;
+        this.engine = engine;
+    }
 
     public static LogCapture Start()
     {
-        var capture = new LogCapture();
+        var capture = new LogCapture(flowMark.Value ??= new object(), GameEngine.CurrentOrNull);
         Log.AddSink(capture);
         return capture;
+    }
+
+    private bool IsOwnLine()
+    {
+        var writerMark = flowMark.Value;
+        if (ReferenceEquals(writerMark, mark)) return true;
+        var writer = GameEngine.CurrentOrNull;
+        if (writer is not null) return ReferenceEquals(writer, engine);
+        return writerMark is null;
     }
 
     public IReadOnlyList<LogRecord> Records { get { lock (gate) return records.ToArray(); } }
@@ -25,6 +45,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        if (!IsOwnLine()) return;
         lock (gate) records.Add(new LogRecord(level, text));
     }
 

@@ -2,43 +2,24 @@ namespace Vanta.Engine;
 
 /// <summary>
 /// The application's platform facts and requests: data directories, platform name, device model, focus,
-/// quitting, links, keeping the screen awake. The App sets them up once with <see cref="Configure"/>;
-/// until then (and for any other engine) they read as an unconfigured desktop run that persists nothing.
+/// quitting, links, keeping the screen awake. They belong to the current engine: the App sets them up
+/// once with <see cref="Configure"/>; until then (and for any other engine) they read as an unconfigured
+/// desktop run that persists nothing. Without an engine every read sees a fresh unconfigured run.
 /// </summary>
 public static class Application
 {
-    private static readonly object Gate = new();
-    private static ApplicationState? configured;
-    private static ApplicationState? fallback;
-
     /// <summary>Sets the facts for <paramref name="engine"/>'s run; stored preferences are saved when it quits.</summary>
     public static void Configure(GameEngine engine, ApplicationOptions options)
     {
         var state = new ApplicationState(engine, options);
-        ApplicationState? replaced;
-        lock (Gate)
-        {
-            replaced = configured;
-            configured = state;
-        }
         // Configured again for the same run: only the newest preferences may be written at quit.
-        if (replaced is not null && ReferenceEquals(replaced.Engine, engine)) engine.Quitting -= replaced.SaveOnQuit;
+        engine.Quitting -= engine.ApplicationState.SaveOnQuit;
+        engine.ApplicationState = state;
         engine.Quitting += state.SaveOnQuit;
     }
 
-    internal static ApplicationState State
-    {
-        get
-        {
-            var engine = GameEngine.HasCurrent ? GameEngine.Current : null;
-            lock (Gate)
-            {
-                if (configured is not null && ReferenceEquals(configured.Engine, engine)) return configured;
-                if (fallback is null || !ReferenceEquals(fallback.Engine, engine)) fallback = new ApplicationState(engine, new ApplicationOptions());
-                return fallback;
-            }
-        }
-    }
+    internal static ApplicationState State =>
+        GameEngine.CurrentOrNull?.ApplicationState ?? new ApplicationState(null, new ApplicationOptions());
 
     /// <summary>Where the game may write: updates, stored preferences, screenshots.</summary>
     public static string WritableDataDirectory => State.Options.WritableDataDirectory;
@@ -92,12 +73,11 @@ public static class Application
     /// <summary>Ends the run after the current frame: the loop's owner then shuts the engine down.</summary>
     public static void Quit() => GameEngine.Current.RequestQuit();
 
-    /// <summary>For the App's interrupt and termination signal handlers: quits from the main thread, so quit moments run where objects live.</summary>
-    public static void HandleTerminationSignal()
-    {
-        var engine = State.Engine;
-        if (engine is not null) engine.MainThread.Post(engine.RequestQuit);
-    }
+    /// <summary>
+    /// For the App's interrupt and termination signal handlers, which run on a thread of their own and so
+    /// name the engine they stop: quits from its main thread, so quit moments run where objects live.
+    /// </summary>
+    public static void HandleTerminationSignal(GameEngine engine) => engine.MainThread.Post(engine.RequestQuit);
 
     /// <summary>
     /// Opens an absolute http or https link with the system opener. Anything else (other schemes, relative

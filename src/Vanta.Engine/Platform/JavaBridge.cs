@@ -9,7 +9,12 @@ public static class JavaBridge
 {
     private static readonly HashSet<Type> Results = [typeof(string), typeof(int), typeof(float), typeof(bool), typeof(long), typeof(double), typeof(JavaObject)];
 
-    public static IJavaBridgeProvider? Provider { get; set; }
+    /// <summary>The current engine's provider (the platform SDK simulator on the desktop), or null.</summary>
+    public static IJavaBridgeProvider? Provider
+    {
+        get => GameEngine.CurrentOrNull?.JavaProvider;
+        set => GameEngine.Current.JavaProvider = value;
+    }
 
     /// <summary>One static void call on a fresh class handle.</summary>
     public static void CallStatic(string className, string method, params object?[] args)

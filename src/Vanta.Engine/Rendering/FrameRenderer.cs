@@ -35,7 +35,7 @@ public sealed class FrameRenderer(GameEngine engine)
     {
         get
         {
-            if (!labelFontChosen) { labelFont = SystemFonts.Default; labelFontChosen = true; }
+            if (!labelFontChosen) { labelFont = engine.Fonts.Default; labelFontChosen = true; }
             return labelFont;
         }
         set { labelFont = value; labelFontChosen = true; }
@@ -80,9 +80,9 @@ public sealed class FrameRenderer(GameEngine engine)
 
         List.Layer = DrawList.ImmediateLayer;
         List.SortingOrder = 0;
-        ImmediateDraw.Begin(List, LabelFont);
+        engine.ImmediateDrawing.Begin(List, LabelFont);
         try { drawImmediate(); }
-        finally { ImmediateDraw.End(); }
+        finally { engine.ImmediateDrawing.End(); }
 
         List.Sort();
         device.Draw(List);

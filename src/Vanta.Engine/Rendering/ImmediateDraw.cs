@@ -5,28 +5,30 @@ namespace Vanta.Engine;
 /// the upper-left corner of the screen with y growing downwards, as immediate-mode UI is laid out;
 /// <see cref="Matrix"/> maps those coordinates before they reach the screen (a design-area placement
 /// sets it around its drawing). The matrix is reset to identity at the start of every frame's
-/// immediate-mode drawing. Only valid while the engine runs immediate-mode drawing.
+/// immediate-mode drawing. Only valid while the current engine runs immediate-mode drawing.
 /// </summary>
 public static class ImmediateDraw
 {
-    private static readonly TextGenerator generator = new();
-    private static DrawList? target;
-    private static Font? font;
-
-    public static Matrix4x4 Matrix { get; set; } = Matrix4x4.identity;
+    public static Matrix4x4 Matrix
+    {
+        get => GameEngine.Current.ImmediateDrawing.Matrix;
+        set => GameEngine.Current.ImmediateDrawing.Matrix = value;
+    }
 
     /// <summary>Text in <paramref name="position"/>, anchored to its upper-left, wrapping at its width.</summary>
     public static void Label(Rect position, string text, int fontSize, Color color)
     {
-        var list = Target("Label");
-        if (font is null || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        var state = Drawing("Label");
+        var list = state.Target!;
+        if (state.Font is not { } font || string.IsNullOrEmpty(text) || fontSize <= 0) return;
         var upward = new Rect(position.x, -position.yMax, position.width, position.height);
+        var generator = state.Generator;
         generator.Populate(text, new TextLayoutSettings(font, fontSize, color, upward));
         var quads = generator.Vertices.ToArray();
         for (int i = 0; i < quads.Length; i++)
         {
             var p = quads[i].position;
-            quads[i].position = ToScreen(list, p.x, -p.y);
+            quads[i].position = ToScreen(state.Matrix, list, p.x, -p.y);
         }
         list.AddQuads(quads, generator.Texture);
     }
@@ -34,41 +36,35 @@ public static class ImmediateDraw
     /// <summary>A filled rectangle of one colour.</summary>
     public static void Box(Rect position, Color color)
     {
-        var list = Target("Box");
+        var state = Drawing("Box");
+        var list = state.Target!;
+        var m = state.Matrix;
         Color32 c = color;
         Span<UIVertex> quad =
         [
-            Corner(list, position.xMin, position.yMin, c),
-            Corner(list, position.xMax, position.yMin, c),
-            Corner(list, position.xMax, position.yMax, c),
-            Corner(list, position.xMin, position.yMax, c),
+            Corner(m, list, position.xMin, position.yMin, c),
+            Corner(m, list, position.xMax, position.yMin, c),
+            Corner(m, list, position.xMax, position.yMax, c),
+            Corner(m, list, position.xMin, position.yMax, c),
         ];
         list.AddQuads(quad, null);
     }
 
-    internal static void Begin(DrawList list, Font? labelFont)
-    {
-        target = list;
-        font = labelFont;
-        Matrix = Matrix4x4.identity;
-    }
-
-    internal static void End() => target = null;
-
-    private static DrawList Target(string what) => target ??
+    private static ImmediateDrawing Drawing(string what) =>
+        GameEngine.CurrentOrNull?.ImmediateDrawing is { Target: not null } state ? state :
         throw new InvalidOperationException($"ImmediateDraw.{what} draws only during immediate-mode drawing; call it from OnDrawImmediate");
 
-    private static UIVertex Corner(DrawList list, float x, float y, Color32 color)
+    private static UIVertex Corner(Matrix4x4 matrix, DrawList list, float x, float y, Color32 color)
     {
         var v = UIVertex.Blank;
-        v.position = ToScreen(list, x, y);
+        v.position = ToScreen(matrix, list, x, y);
         v.color = color;
         return v;
     }
 
-    private static Vector3 ToScreen(DrawList list, float x, float y)
+    private static Vector3 ToScreen(Matrix4x4 matrix, DrawList list, float x, float y)
     {
-        var placed = Matrix.MultiplyPoint3x4(new Vector3(x, y, 0));
+        var placed = matrix.MultiplyPoint3x4(new Vector3(x, y, 0));
         return new Vector3(placed.x, list.ScreenHeight - placed.y, 0);
     }
 }

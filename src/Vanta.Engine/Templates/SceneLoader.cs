@@ -7,8 +7,12 @@ namespace Vanta.Engine;
 /// </summary>
 public static class SceneLoader
 {
-    /// <summary>Where scene templates come from before the built-in resources (the bundle code fills it).</summary>
-    public static Func<string, Template?>? TemplateSource { get; set; }
+    /// <summary>Where the current engine's scene templates come from before the built-in resources (the bundle code fills it).</summary>
+    public static Func<string, Template?>? TemplateSource
+    {
+        get => GameEngine.CurrentOrNull?.Templates.SceneSource;
+        set => GameEngine.Current.Templates.SceneSource = value;
+    }
 
     public static string ActiveSceneName => GameEngine.Current.Scenes.ActiveSceneName;
 

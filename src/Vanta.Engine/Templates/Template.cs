@@ -13,8 +13,19 @@ public sealed class Template : Asset
     private TemplateNode? bound;
     private int nodeCount;
 
-    /// <summary>Finds "bundle/asset" references; the asset code installs it. Built-in resources are tried when it has nothing.</summary>
-    public static ITemplateAssetResolver? AssetResolver { get; set; }
+    /// <summary>
+    /// Finds "bundle/asset" references for the current engine; the asset code installs it. Built-in
+    /// resources are tried when it has nothing. Without an engine (a tool reading bundles) there is none,
+    /// and installing one has no engine to go to.
+    /// </summary>
+    public static ITemplateAssetResolver? AssetResolver
+    {
+        get => GameEngine.CurrentOrNull?.Templates.AssetResolver;
+        set
+        {
+            if (GameEngine.CurrentOrNull is { } engine) engine.Templates.AssetResolver = value;
+        }
+    }
 
     private Template(string name, JsonElement? document, TemplateNode? bound)
     {

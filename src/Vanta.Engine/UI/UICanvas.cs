@@ -11,8 +11,6 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class UICanvas : Component, IFrameDrawer
 {
-    private static readonly List<UICanvas> enabledCanvases = [];
-    private static long enableCounter;
     private long enableOrder;
     private readonly List<CanvasItem> drawItems = [];
     private readonly List<UIVertex> screenVertices = [];
@@ -33,9 +31,9 @@ public sealed class UICanvas : Component, IFrameDrawer
     /// <summary>A canvas placed under another canvas is drawn as part of that one.</summary>
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<UICanvas>() is null;
 
-    /// <summary>Enabled root canvases in drawing order (the last one draws on top).</summary>
+    /// <summary>The current engine's enabled root canvases in drawing order (the last one draws on top).</summary>
     public static UICanvas[] RootCanvasesInOrder =>
-        enabledCanvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas)
+        GameEngine.Current.Canvases.Enabled.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas)
             .OrderBy(c => c.SortingOrder).ThenBy(c => c.enableOrder).ToArray();
 
     protected override void OnCreate()
@@ -45,15 +43,16 @@ public sealed class UICanvas : Component, IFrameDrawer
 
     protected override void OnEnable()
     {
-        enableOrder = ++enableCounter;
-        enabledCanvases.Add(this);
-        GameEngine.Current.Renderer.Add(this);
+        var engine = GameEngine.Current;
+        enableOrder = engine.Canvases.Add(this);
+        engine.Renderer.Add(this);
     }
 
     protected override void OnDisable()
     {
-        enabledCanvases.Remove(this);
-        GameEngine.Current.Renderer.Remove(this);
+        var engine = GameEngine.Current;
+        engine.Canvases.Remove(this);
+        engine.Renderer.Remove(this);
     }
 
     /// <summary>Lays the tree out and adds every graphic's mesh, in screen pixels, to the frame.</summary>

@@ -1,6 +1,6 @@
 namespace Vanta.Engine.Tests.Assets;
 
-[Collection("Engine")]
+[Collection("Bundles")]
 public sealed class BundleTests : IDisposable
 {
     private readonly TestEngine t = new();

@@ -2,7 +2,6 @@ using Vanta.Engine.Tests.Assets;
 
 namespace Vanta.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class SilentAudioTests : IDisposable
 {
     private readonly TestEngine t = new();

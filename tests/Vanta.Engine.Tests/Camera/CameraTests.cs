@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Camera;
 
-[Collection("Engine")]
 public class CameraTests
 {
     private static Vanta.Engine.Camera MakeCamera(bool orthographic, Vector3 position, Vector3 euler)

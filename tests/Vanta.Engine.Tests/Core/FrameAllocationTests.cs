@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Vanta.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class FrameAllocationTests : IDisposable
 {
     private readonly TestEngine t = new();

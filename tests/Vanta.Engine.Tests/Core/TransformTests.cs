@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TransformTests : IDisposable
 {
     private readonly TestEngine t = new();

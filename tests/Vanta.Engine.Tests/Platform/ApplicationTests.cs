@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class ApplicationTests
 {
     [Theory]
@@ -93,7 +92,7 @@ public sealed class ApplicationTests
 
         using var second = new TestEngine();
         Application.Configure(second.Engine, new ApplicationOptions());
-        var signal = new Thread(Application.HandleTerminationSignal);
+        var signal = new Thread(() => Application.HandleTerminationSignal(second.Engine));
         signal.Start();
         signal.Join();
         Assert.False(second.Engine.QuitRequested);

@@ -1,14 +1,14 @@
 namespace Vanta.Engine.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class JavaBridgeTests : IDisposable
 {
     private const string Sdk = "com.brellix.platform.PlatformInterface";
     private readonly RecordingJavaProvider java = new();
+    private readonly TestEngine t = new();
 
     public JavaBridgeTests() => JavaBridge.Provider = java;
 
-    public void Dispose() => JavaBridge.Provider = null;
+    public void Dispose() => t.Dispose();
 
     [Fact]
     public void A_one_call_helper_finds_calls_and_releases_in_that_order()

@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public class FrameRendererTests
 {
     private sealed class Drawer(string name, int order, List<string> journal, Action<DrawList>? extra = null) : IFrameDrawer

@@ -3,7 +3,6 @@ using Vanta.Engine.Backends.Headless;
 
 namespace Vanta.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class ScreenCaptureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "vanta-capture-" + Guid.NewGuid().ToString("N"));

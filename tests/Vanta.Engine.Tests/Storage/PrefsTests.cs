@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class PrefsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vanta-prefs-").FullName;

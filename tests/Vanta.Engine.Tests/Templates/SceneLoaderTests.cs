@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Templates;
 
-[Collection("Engine")]
 public sealed class SceneLoaderTests
 {
     private const string Match = """

@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Templates;
 
-[Collection("Engine")]
 public sealed class TemplateRoundTripTests
 {
     private static Sprite MakeSprite(string name) => Sprite.Whole(Texture.Solid(name, new Color32(1, 2, 3, 255)), name);

@@ -1,7 +1,6 @@
 namespace Vanta.Engine.Tests.TextLayout;
 
 // Logs warnings; kept with the engine tests so parallel tests that count log lines do not see them.
-[Collection("Engine")]
 public class GlyphCacheTests
 {
     private static GlyphCache SmallCache(int width = 64, int height = 16, int maxHeight = 64) =>

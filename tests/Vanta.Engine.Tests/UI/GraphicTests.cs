@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class GraphicTests
 {
     private static (UICanvas Canvas, Image Image) ImageOnCanvas(float w = 200, float h = 100)

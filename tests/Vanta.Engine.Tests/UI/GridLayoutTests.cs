@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class GridLayoutTests
 {
     // A 400 × 300 grid rectangle (centred pivot: x -200..200, y -150..150), cells 100 × 50, spacing 10 × 5.

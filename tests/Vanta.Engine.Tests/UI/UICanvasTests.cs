@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class UICanvasTests
 {
     // Screens narrower than 1:2 keep the canvas 1080 wide; wider ones keep it 2160 tall.

@@ -4,7 +4,6 @@ using Vanta.Engine.Tests.Assets;
 
 namespace Vanta.Engine.Tests.Web;
 
-[Collection("Engine")]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly TestEngine t = new();

@@ -8,10 +8,11 @@ public sealed class PlatformContractTests : IDisposable
 {
     private const string Sdk = "com.brellix.platform.PlatformInterface";
     private readonly RecordingJavaProvider java = new();
+    private readonly TestEngine t = new();
 
     public PlatformContractTests() => JavaBridge.Provider = java;
 
-    public void Dispose() => JavaBridge.Provider = null;
+    public void Dispose() => t.Dispose();
 
     [Fact]
     public void Void_calls_pass_their_arguments_in_order_with_java_types()

@@ -14,8 +14,8 @@ public sealed class EventSystem : Component
     private SceneObject? selected;
     private PointerEvent? selectionData;
 
-    /// <summary>The most recently enabled event system, or null when none is enabled.</summary>
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The current engine's most recently enabled event system, or null when none is enabled.</summary>
+    public static EventSystem? Current => GameEngine.CurrentOrNull?.EventSystem;
 
     /// <summary>How far, in pixels, a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -23,14 +23,15 @@ public sealed class EventSystem : Component
     /// <summary>The object a press last selected (the nearest select handler of the hit), or null.</summary>
     public SceneObject? CurrentSelected => selected is { IsDestroyed: false } ? selected : null;
 
-    protected override void OnEnable() => Current = this;
+    protected override void OnEnable() => GameEngine.Current.EventSystem = this;
 
     protected override void OnDisable()
     {
         foreach (var data in pointers.Values) Abandon(data);
         pointers.Clear();
         SetSelected(null, null);
-        if (ReferenceEquals(Current, this)) Current = null;
+        var engine = GameEngine.Current;
+        if (ReferenceEquals(engine.EventSystem, this)) engine.EventSystem = null;
     }
 
     protected override void OnFrame()
