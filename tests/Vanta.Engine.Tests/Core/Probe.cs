@@ -1,9 +1,14 @@
 namespace Vanta.Engine.Tests.Core;
 
-/// <summary>Records every moment it receives into a shared journal, and can run an action inside any of them.</summary>
+/// <summary>
+/// Records every moment it receives into a journal, and can run an action inside any of them. Each test
+/// thread (so each engine, as tests run side by side) has a journal of its own.
+/// </summary>
 public class Probe : Component
 {
-    public static readonly List<string> Journal = [];
+    [ThreadStatic] private static List<string>? journal;
+
+    public static List<string> Journal => journal ??= [];
     public string Label = "p";
     public Dictionary<string, Action<Probe>> Inside = [];
 

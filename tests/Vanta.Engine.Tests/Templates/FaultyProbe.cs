@@ -1,8 +1,9 @@
 namespace Vanta.Engine.Tests.Templates;
 
+/// <summary>Refuses negative values; counts its creations per test thread (tests run side by side).</summary>
 public sealed class FaultyProbe : Component
 {
-    public static int Created;
+    [ThreadStatic] public static int Created;
 
     public int Refuses
     {
