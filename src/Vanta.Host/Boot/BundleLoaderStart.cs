@@ -11,7 +11,7 @@ public static class BundleLoaderStart
     public static IEnumerator Initialize(Action done)
     {
         var loader = AppFacade.Instance.GetManager<QzILoadAsset>(ManagerName.Assets);
-        if (loader is not null) return loader.Initialize(done);
+        if (loader is not null) return new StartStage("the bundle loader's start", loader.Initialize(done));
         Log.Error($"no bundle loader is registered as \"{ManagerName.Assets}\"; the scripts start without one");
         return CallNow(done);
     }

@@ -49,6 +49,6 @@ public partial class GameManager
     private static void FailScriptStart(string step, string error)
     {
         Log.Error($"the script start stopped at {step}: {error}");
-        UILoading.Shown?.ShowStartFailure();
+        UILoading.Shown?.ShowStartFailure(error);
     }
 }

@@ -32,19 +32,19 @@ public partial class GameManager
     public bool DownFail => Download.DownFail;
 
     /// <summary>Compares the package's build identity with the device's copy; equal goes on to the update check, different re-extracts.</summary>
-    public IEnumerator OnCheckResVersion() => Extraction.CheckResVersion(OnUpdateResource, OnExtractResource);
+    public IEnumerator OnCheckResVersion() => new StartStage("the package check", Extraction.CheckResVersion(OnUpdateResource, OnExtractResource));
 
     /// <summary>Copies the package's scripts and network files into an emptied resource directory, then starts the update check.</summary>
-    public IEnumerator OnExtractResource() => Extraction.Extract(OnUpdateResource);
+    public IEnumerator OnExtractResource() => new StartStage("the package extraction", Extraction.Extract(OnUpdateResource));
 
     /// <summary>Asks the update server for a newer version and decides what to download.</summary>
-    public IEnumerator OnUpdateResource() => UpdateCheck.Run(() => BundleLoaderStart.Initialize(OnResourceInited), StartUpdate);
+    public IEnumerator OnUpdateResource() => new StartStage("the update check", UpdateCheck.Run(() => BundleLoaderStart.Initialize(OnResourceInited), StartUpdate));
 
     /// <summary>Downloads every file of <see cref="mustUpdateFiles"/> into staging, checks it, then puts the new version in place.</summary>
-    public IEnumerator StartUpdate() => Download.Run();
+    public IEnumerator StartUpdate() => new StartStage("the update download", Download.Run());
 
     /// <summary>The player confirmed a large download.</summary>
-    public void GotoUpdate() => StartStage(StartUpdate());
+    public void GotoUpdate() => RunStage(StartUpdate());
 
     /// <summary>The player's retry: everything counted so far is forgotten and the update check runs again.</summary>
     public void ResetUpdate()
@@ -56,7 +56,7 @@ public partial class GameManager
         }
         Download.Reset();
         UpdateCheck.Reset();
-        StartStage(OnUpdateResource());
+        RunStage(OnUpdateResource());
     }
 
     public bool IsDownOK(string path) => Download.IsDownOK(path);

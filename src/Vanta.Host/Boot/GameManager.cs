@@ -77,7 +77,7 @@ public partial class GameManager : Manager
         if (resources is null) return;
         bool complete = Directory.Exists(resources) && Directory.Exists(resources + "lua/")
             && File.Exists(resources + "files.txt") && File.Exists(resources + "version.txt");
-        StartStage(complete ? OnCheckResVersion() : OnExtractResource());
+        RunStage(complete ? OnCheckResVersion() : OnExtractResource());
     }
 
     public static string GetPkgVersion(string text) => VersionText.PackageVersion(text);
@@ -105,7 +105,7 @@ public partial class GameManager : Manager
     }
 
     /// <summary>Runs a stage chain unless one is running already (a double tap of retry or confirm).</summary>
-    private void StartStage(IEnumerator stage)
+    private void RunStage(IEnumerator stage)
     {
         if (stageRunning)
         {
@@ -120,7 +120,7 @@ public partial class GameManager : Manager
         stageRunning = true;
         try
         {
-            yield return stage;
+            yield return StartStage.Guard(stage);
         }
         finally
         {

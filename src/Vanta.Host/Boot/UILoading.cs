@@ -226,11 +226,20 @@ public partial class UILoading : ComponentSingleton<UILoading>
         StartBundleLoader();
     }
 
-    /// <summary>The script start stopped: the player learns it here instead of waiting on "准备进入游戏" for ever.</summary>
-    public void ShowStartFailure()
+    /// <summary>A start stage stopped: the player learns it here, with the cause in one short line, instead of waiting on "准备进入游戏" for ever.</summary>
+    public void ShowStartFailure(string reason)
     {
         SetTips("游戏启动失败");
-        ShowBox("游戏启动失败，请重新启动游戏；若问题仍在，请重新安装。", confirm: null);
+        ShowBox("游戏启动失败：" + OneShortLine(reason) + "\n请重新启动游戏；若问题仍在，请重新安装。", confirm: null);
+    }
+
+    private const int ShortLineLength = 60;
+
+    private static string OneShortLine(string text)
+    {
+        int end = text.AsSpan().IndexOfAny('\r', '\n');
+        var line = (end < 0 ? text : text[..end]).Trim();
+        return line.Length <= ShortLineLength ? line : line[..(ShortLineLength - 1)] + "…";
     }
 
     private void StartBundleLoader()
@@ -241,7 +250,7 @@ public partial class UILoading : ComponentSingleton<UILoading>
             Log.Error("no game manager is registered as \"GameManager\"; the scripts cannot start");
             return;
         }
-        StartRoutine(BundleLoaderStart.Initialize(game.OnResourceInited));
+        StartRoutine(StartStage.Guard(BundleLoaderStart.Initialize(game.OnResourceInited)));
     }
 
     protected override void OnFrame()
