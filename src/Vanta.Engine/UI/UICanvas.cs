@@ -249,17 +249,8 @@ public sealed class UICanvas : Component, IFrameDrawer
     }
 
     // The point of the graphic's plane that lies under a canvas point, seen straight along the canvas normal.
-    private static bool ToLocal(Matrix4x4 toCanvas, Vector2 canvasPoint, out Vector2 local)
-    {
-        var inverse = toCanvas.inverse;
-        var origin = inverse.MultiplyPoint3x4(new Vector3(canvasPoint.x, canvasPoint.y, 0));
-        var direction = inverse.MultiplyVector(Vector3.forward);
-        local = default;
-        if (MathF.Abs(direction.z) < 1e-7f) return false;
-        float t = -origin.z / direction.z;
-        local = new Vector2(origin.x + direction.x * t, origin.y + direction.y * t);
-        return true;
-    }
+    private static bool ToLocal(Matrix4x4 toCanvas, Vector2 canvasPoint, out Vector2 local) =>
+        UIGeometry.InPlane(toCanvas, new Vector3(canvasPoint.x, canvasPoint.y, 0), true, out local);
 
     private static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;
 }

@@ -10,10 +10,15 @@ public static class UIComponents
         ComponentRegistry.Register<Image>();
         ComponentRegistry.Register<Text>();
         ComponentRegistry.Register<Button>();
+        ComponentRegistry.Register<Toggle>();
+        ComponentRegistry.Register<ToggleGroup>();
+        ComponentRegistry.Register<Slider>();
+        ComponentRegistry.Register<ScrollView>();
         ComponentRegistry.Register<CanvasGroup>();
         ComponentRegistry.Register<ClipRegion>();
         ComponentRegistry.Register<GridLayout>();
         ComponentRegistry.Register<EventSystem>();
         ComponentRegistry.Register<Camera>();
+        ComponentRegistry.Register<Collider>();
     }
 }

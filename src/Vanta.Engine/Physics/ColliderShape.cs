@@ -1,0 +1,7 @@
+namespace Vanta.Engine;
+
+public enum ColliderShape
+{
+    Box,
+    Sphere,
+}

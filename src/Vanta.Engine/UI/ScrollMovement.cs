@@ -1,0 +1,12 @@
+namespace Vanta.Engine;
+
+/// <summary>What a scroll view does at the ends of its content.</summary>
+public enum ScrollMovement
+{
+    /// <summary>The content moves freely, past its ends.</summary>
+    Unrestricted,
+    /// <summary>The content can be pulled past an end with growing resistance and springs back.</summary>
+    Elastic,
+    /// <summary>The content stops at its ends.</summary>
+    Clamped,
+}
