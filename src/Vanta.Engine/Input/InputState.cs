@@ -13,6 +13,10 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysUp = [];
     private readonly List<Touch> touches = [];
+    private readonly bool[] buttonPressedBetween = new bool[3];
+    private readonly bool[] buttonReleasedBetween = new bool[3];
+    private readonly HashSet<KeyCode> keysPressedBetween = [];
+    private readonly HashSet<KeyCode> keysReleasedBetween = [];
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -38,6 +42,26 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>
+    /// True when the button went up and then down again within this frame (it is held now): a release
+    /// to handle before the press.
+    /// </summary>
+    public bool ReleasedBeforePress(int button) => GetButtonDown(button) && GetButtonUp(button) && GetButton(button);
+
+    /// <summary>
+    /// A backend that sees each button event tells of it here before <see cref="Update"/>: a press and
+    /// a release between two polls then still give a down and an up in the frame, which the held state
+    /// alone would never show.
+    /// </summary>
+    public void ReportButton(int button, bool pressed)
+    {
+        if (button is < 0 or >= 3) return;
+        if (pressed) buttonPressedBetween[button] = true; else buttonReleasedBetween[button] = true;
+    }
+
+    /// <summary>The same as <see cref="ReportButton"/> for a key.</summary>
+    public void ReportKey(KeyCode key, bool pressed) => (pressed ? keysPressedBetween : keysReleasedBetween).Add(key);
+
     /// <summary>Called by a backend once per frame with the new raw state.</summary>
     /// <remarks>Takes concrete collections so a frame's poll allocates nothing.</remarks>
     public void Update(Vector2 pointer, ReadOnlySpan<bool> buttons, HashSet<KeyCode> heldKeys, float scroll, List<Touch>? frameTouches = null)
@@ -47,18 +71,30 @@ public sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = i < buttons.Length && buttons[i];
-            buttonsDown[i] = now && !buttonsHeld[i];
-            buttonsUp[i] = !now && buttonsHeld[i];
+            buttonsDown[i] = (now && !buttonsHeld[i]) || buttonPressedBetween[i];
+            buttonsUp[i] = (!now && buttonsHeld[i]) || buttonReleasedBetween[i];
             buttonsHeld[i] = now;
+            buttonPressedBetween[i] = false;
+            buttonReleasedBetween[i] = false;
         }
         keysDown.Clear();
         keysUp.Clear();
         foreach (var k in heldKeys) if (!keysHeld.Contains(k)) keysDown.Add(k);
         foreach (var k in keysHeld) if (!heldKeys.Contains(k)) keysUp.Add(k);
+        keysDown.UnionWith(keysPressedBetween);
+        keysUp.UnionWith(keysReleasedBetween);
+        keysPressedBetween.Clear();
+        keysReleasedBetween.Clear();
         keysHeld.Clear();
         foreach (var k in heldKeys) keysHeld.Add(k);
         ScrollWheel = scroll;
         touches.Clear();
         if (frameTouches is not null) touches.AddRange(frameTouches);
+        // While a finger is down the pointer is the first finger, so code reading one position follows the touch.
+        if (touches.Count > 0)
+        {
+            PointerDelta = touches[0].Position - PointerPosition;
+            PointerPosition = touches[0].Position;
+        }
     }
 }

@@ -80,7 +80,8 @@ public class ScrollView : Component, IDragStartReceiver, IDragReceiver, IDragEnd
     public void OnBeginDrag(PointerEvent eventData)
     {
         if (!IsActiveAndEnabled || Content is not { } c) return;
-        if (!ToViewport(eventData.Position, out var local)) return;
+        // From where the press went down, so the content stays under the finger across the drag threshold.
+        if (!ToViewport(eventData.PressPosition, out var local)) return;
         dragging = true;
         dragPointer = eventData.PointerId;
         pointerStart = local;

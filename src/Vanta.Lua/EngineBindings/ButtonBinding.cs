@@ -7,8 +7,5 @@ namespace Vanta.Lua.EngineBindings;
 internal sealed class ButtonBinding : ILuaBinding
 {
     public static void BindLua(LuaBinder lua) => lua.Class<Button>("Button", c => c
-        .Property("OnClick", b => b.OnClick)
-        .Property("Interactable", b => b.Interactable, (b, v) => b.Interactable = v)
-        .Property("TargetGraphic", b => b.TargetGraphic, (b, v) => b.TargetGraphic = v)
-        .Method("IsInteractable", b => b.IsInteractable()));
+        .Property("OnClick", b => b.OnClick));
 }

@@ -4,7 +4,7 @@ namespace Vanta.Lua.EngineBindings;
 
 /// <summary>
 /// The engine types scripts build screens with: scene objects, components, transforms and layout rectangles,
-/// images, texts, buttons, templates, frame routines, time, input and the log. Bases come before the types that
+/// images, texts, buttons, toggles, sliders, scroll views, templates, frame routines, time, input and the log. Bases come before the types that
 /// derive from them, so derived tables inherit their members.
 /// </summary>
 public static class EngineLuaBindings
@@ -17,7 +17,9 @@ public static class EngineLuaBindings
             .Enum<ImageType>("ImageType")
             .Enum<FillMethod>("FillMethod")
             .Enum<TextAlign>("TextAlign")
-            .Enum<Space>("Space"));
+            .Enum<Space>("Space")
+            .Enum<SliderDirection>("SliderDirection")
+            .Enum<ScrollMovement>("ScrollMovement"));
         runtime.Register<AssetBinding>();
         runtime.Register<TemplateBinding>();
         runtime.Register<SceneObjectBinding>();
@@ -27,7 +29,11 @@ public static class EngineLuaBindings
         runtime.Register<GraphicBinding>();
         runtime.Register<ImageBinding>();
         runtime.Register<TextBinding>();
+        runtime.Register<TintedControlBinding>();
         runtime.Register<ButtonBinding>();
+        runtime.Register<ToggleBinding>();
+        runtime.Register<SliderBinding>();
+        runtime.Register<ScrollViewBinding>();
         runtime.Register<ListenerEventBinding>();
         runtime.Register<FrameRoutineBinding>();
         runtime.Register<TimeBinding>();

@@ -9,6 +9,8 @@ public sealed class HeadlessBackend(int width = 1080, int height = 2160) : IPlat
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<KeyCode> keys = [];
     private readonly List<Touch> touches = [];
+    private readonly List<(int Button, bool Pressed)> buttonEvents = [];
+    private readonly List<(KeyCode Key, bool Pressed)> keyEvents = [];
     private double clock;
 
     public string Name => "headless";
@@ -32,12 +34,33 @@ public sealed class HeadlessBackend(int width = 1080, int height = 2160) : IPlat
         if (width > 0 && height > 0) { ScreenWidth = width; ScreenHeight = height; }
     }
 
-    public void SetButton(int button, bool held) => buttons[button] = held;
-    public void SetKey(KeyCode key, bool held) { if (held) keys.Add(key); else keys.Remove(key); }
+    /// <summary>Presses or releases a button; several changes before one frame all reach that frame, as a real device's events do.</summary>
+    public void SetButton(int button, bool held)
+    {
+        if (buttons[button] != held) buttonEvents.Add((button, held));
+        buttons[button] = held;
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (keys.Contains(key) != held) keyEvents.Add((key, held));
+        if (held) keys.Add(key); else keys.Remove(key);
+    }
+
+    /// <summary>A press and release of a button within one frame, like an instant click.</summary>
+    public void Tap(int button)
+    {
+        SetButton(button, true);
+        SetButton(button, false);
+    }
     public void AddTouch(Touch touch) => touches.Add(touch);
 
     public void PollInput(InputState input)
     {
+        foreach (var (button, pressed) in buttonEvents) input.ReportButton(button, pressed);
+        foreach (var (key, pressed) in keyEvents) input.ReportKey(key, pressed);
+        buttonEvents.Clear();
+        keyEvents.Clear();
         input.Update(Pointer, buttons, keys, Scroll, touches);
         Scroll = 0;
         touches.Clear();

@@ -5,7 +5,10 @@ namespace Vanta.Engine;
 /// graphic under each pointer (across canvases, the last drawn first) and sends enter and exit, down, up,
 /// click, begin-drag, drag, end-drag, drop and scroll to the handlers on the hit object or its nearest
 /// ancestor that has one. Touches, when present, are the pointers of the frame; otherwise the mouse
-/// (left button) is. Disabling the component stops all UI input; presses in progress end without a click.
+/// (left button) is. A press and a release within one frame give down, up and click in that frame.
+/// A press becomes a drag once it has moved at least <see cref="DragThreshold"/> pixels: the comparison
+/// is inclusive (>=), so a move of exactly the threshold already drags. Disabling the component stops
+/// all UI input; presses in progress end without a click.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -113,9 +116,12 @@ public sealed class EventSystem : Component
         data.CurrentHit = hit;
 
         UpdateHover(data, hit);
+        // Both edges in one frame: a quick tap (down, up, click now) or a release and a new press.
+        bool releaseFirst = input.ReleasedBeforePress(0);
+        if (releaseFirst) Release(data, hit);
         if (input.GetButtonDown(0)) Press(data, hit);
         Drag(data);
-        if (input.GetButtonUp(0)) Release(data, hit);
+        if (input.GetButtonUp(0) && !releaseFirst) Release(data, hit);
         if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollReceiver>(hit, h => h.OnScroll(data));
     }
 
