@@ -18,6 +18,21 @@ public class EngineBindingTests
     }
 
     [Fact]
+    public void Scripts_build_toggles_sliders_and_scroll_views_and_their_listeners_hear_the_new_values()
+    {
+        using var h = new ScreenHarness();
+        h.RunScript("widgets.lua");
+
+        h.Click(540, 1080 + 600);
+        h.Click(540 + 120, 1080);
+        h.Call("Verify");
+        h.Step();
+
+        Assert.Equal(0.0, h.Call("HeardScroll")[0]);
+        Assert.Empty(h.Capture.Errors);
+    }
+
+    [Fact]
     public void A_failing_click_listener_is_one_error_line_with_its_traceback_and_the_next_click_still_runs()
     {
         using var h = new ScreenHarness();
