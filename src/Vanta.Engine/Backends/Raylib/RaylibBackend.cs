@@ -8,7 +8,9 @@ namespace Vanta.Engine.Backends.Raylib;
 /// The desktop window: a resizable raylib window (540 × 1080 unless asked otherwise), the mouse as the
 /// pointer (y turned to count from the bottom), mouse buttons, keys, the wheel as the
 /// "Mouse ScrollWheel" axis, the close button as <see cref="CloseRequested"/>, and GPU drawing.
-/// Escape is left to the game as the back key instead of closing the window. A minimised window
+/// Mouse buttons come from the X display's raw events where there is one, so a click quicker than a
+/// frame still gives its press and release; keys pressed and released within a frame come from the
+/// window's key queue. Escape is left to the game as the back key instead of closing the window. A minimised window
 /// reports 0 × 0; the screen keeps its last real size then. Audio lives elsewhere.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
@@ -19,8 +21,13 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<KeyCode> held = [];
+    private readonly List<(int Button, bool Pressed)> buttonEvents = [];
+    private readonly Action<int, bool> onButtonEvent;
+    private XButtonEvents? xButtons;
     private RaylibRenderDevice? device;
     private int width = DefaultWidth, height = DefaultHeight;
+
+    public RaylibBackend() => onButtonEvent = (button, pressed) => buttonEvents.Add((button, pressed));
 
     public string Name => "raylib";
     public bool HasWindow => true;
@@ -48,19 +55,54 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("cannot open a window (no display found); run with --headless, or under xvfb-run on a machine without a screen");
         RL.SetExitKey(KeyboardKey.Null);
         device = new RaylibRenderDevice();
+        xButtons = XButtonEvents.TryOpen();
+        if (xButtons is null) Log.Warning("mouse buttons are read once per frame (no X input events here): a click quicker than a frame may be missed");
     }
 
     public void PollInput(InputState input)
     {
         if (!IsOpen) return;
         var mouse = RL.GetMousePosition();
-        buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        if (xButtons is not null) ReadButtonEvents(input);
+        else
+        {
+            buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+            buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+            buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        }
         held.Clear();
         foreach (var (key, windowKey) in RaylibKeys.Map)
             if (RL.IsKeyDown(windowKey)) held.Add(key);
+        ReadKeyPresses(input);
         input.Update(new Vector2(mouse.X, ScreenHeight - mouse.Y), buttons, held, RL.GetMouseWheelMove());
+    }
+
+    // Each press on the window and each release of a press it took, in order; the held state follows them.
+    private void ReadButtonEvents(InputState input)
+    {
+        buttonEvents.Clear();
+        xButtons!.Drain(onButtonEvent);
+        foreach (var (button, pressed) in buttonEvents)
+        {
+            if (pressed == buttons[button]) continue;
+            if (pressed && !RL.IsCursorOnScreen()) continue;
+            buttons[button] = pressed;
+            input.ReportButton(button, pressed);
+        }
+    }
+
+    // The window queues every key press; one already released again was a tap within the frame.
+    private static void ReadKeyPresses(InputState input)
+    {
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            foreach (var (key, windowKey) in RaylibKeys.Map)
+            {
+                if ((int)windowKey != code) continue;
+                input.ReportKey(key, true);
+                if (!RL.IsKeyDown(windowKey)) input.ReportKey(key, false);
+            }
+        }
     }
 
     public void WaitUntil(double realTimeSeconds)
@@ -74,6 +116,8 @@ public sealed class RaylibBackend : IPlatformBackend
         if (device is null) return;
         device.Dispose();
         device = null;
+        xButtons?.Dispose();
+        xButtons = null;
         RL.CloseWindow();
     }
 
