@@ -24,8 +24,22 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = Color.black;
 
-    public int PixelWidth => GameEngine.Current.Backend.ScreenWidth;
-    public int PixelHeight => GameEngine.Current.Backend.ScreenHeight;
+    /// <summary>The part of the screen the camera draws into, as fractions of the screen from the lower-left.</summary>
+    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>The viewport in screen pixels.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var backend = GameEngine.Current.Backend;
+            int w = backend.ScreenWidth, h = backend.ScreenHeight;
+            return new Rect(Viewport.x * w, Viewport.y * h, Viewport.width * w, Viewport.height * h);
+        }
+    }
+
+    public int PixelWidth => (int)MathF.Round(PixelRect.width);
+    public int PixelHeight => (int)MathF.Round(PixelRect.height);
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     /// <summary>The current engine's first enabled camera tagged "MainCamera", or null.</summary>
@@ -58,13 +72,17 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.x * PixelWidth, v.y * PixelHeight, v.z);
+        var r = PixelRect;
+        return new Vector3(r.x + v.x * r.width, r.y + v.y * r.height, v.z);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.x / PixelWidth, screen.y / PixelHeight, screen.z));
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return ViewportToWorldPoint(new Vector3((screen.x - r.x) / r.width, (screen.y - r.y) / r.height, screen.z));
+    }
 
-    /// <summary>Viewport points run 0..1 across the screen from the lower-left; z is the distance in front of the camera.</summary>
+    /// <summary>Viewport points run 0..1 across the camera's viewport from its lower-left; z is the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Quaternion.Inverse(Transform.Rotation) * (world - Transform.Position);

@@ -65,8 +65,7 @@ public sealed class UICanvas : Component, IFrameDrawer
         // A text that brings new glyphs may rebuild its font's texture, which makes texts built before
         // it this frame stale: build everything first, then once more for those, then draw.
         foreach (var item in drawItems) item.Graphic.RebuildIfNeeded();
-        var backend = GameEngine.Current.Backend;
-        float hw = backend.ScreenWidth * 0.5f, hh = backend.ScreenHeight * 0.5f;
+        var (hw, hh) = ScreenCentre();
         foreach (var item in drawItems)
         {
             var g = item.Graphic;
@@ -91,6 +90,20 @@ public sealed class UICanvas : Component, IFrameDrawer
 
     private Camera? ActiveCamera => RenderCamera is { IsActiveAndEnabled: true } cam ? cam : null;
 
+    // The screen area the canvas fills: its render camera's viewport, else the whole screen.
+    private Rect ScreenArea()
+    {
+        if (ActiveCamera is { } cam) return cam.PixelRect;
+        var backend = GameEngine.Current.Backend;
+        return new Rect(0, 0, backend.ScreenWidth, backend.ScreenHeight);
+    }
+
+    private (float X, float Y) ScreenCentre()
+    {
+        var area = ScreenArea();
+        return (area.x + area.width * 0.5f, area.y + area.height * 0.5f);
+    }
+
     /// <summary>Canvas size and scale for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static (Vector2 Size, float Scale) Fit(Vector2 reference, int width, int height)
     {
@@ -111,22 +124,23 @@ public sealed class UICanvas : Component, IFrameDrawer
     public Vector2 ScreenToCanvasPoint(Vector2 screen)
     {
         Refresh();
-        var backend = GameEngine.Current.Backend;
-        return new Vector2((screen.x - backend.ScreenWidth * 0.5f) / ScaleFactor, (screen.y - backend.ScreenHeight * 0.5f) / ScaleFactor);
+        var (cx, cy) = ScreenCentre();
+        return new Vector2((screen.x - cx) / ScaleFactor, (screen.y - cy) / ScaleFactor);
     }
 
     public Vector2 CanvasToScreenPoint(Vector2 canvasPoint)
     {
         Refresh();
-        var backend = GameEngine.Current.Backend;
-        return new Vector2(canvasPoint.x * ScaleFactor + backend.ScreenWidth * 0.5f, canvasPoint.y * ScaleFactor + backend.ScreenHeight * 0.5f);
+        var (cx, cy) = ScreenCentre();
+        return new Vector2(canvasPoint.x * ScaleFactor + cx, canvasPoint.y * ScaleFactor + cy);
     }
 
     /// <summary>Fits the canvas to the screen and places its rectangle; a root canvas drives its own rectangle.</summary>
     internal void Refresh()
     {
         var backend = GameEngine.Current.Backend;
-        var (size, scale) = Fit(ReferenceResolution, backend.ScreenWidth, backend.ScreenHeight);
+        var area = ScreenArea();
+        var (size, scale) = Fit(ReferenceResolution, (int)MathF.Round(area.width), (int)MathF.Round(area.height));
         Size = size;
         ScaleFactor = scale;
         if (!IsRootCanvas) return;
@@ -209,13 +223,12 @@ public sealed class UICanvas : Component, IFrameDrawer
     }
 
     /// <summary>A point in canvas coordinates on the screen, in pixels.</summary>
-    internal Vector2 CanvasToScreen(Vector3 canvasPoint, float halfWidth, float halfHeight) =>
-        new(canvasPoint.x * ScaleFactor + halfWidth, canvasPoint.y * ScaleFactor + halfHeight);
+    internal Vector2 CanvasToScreen(Vector3 canvasPoint, float centreX, float centreY) =>
+        new(canvasPoint.x * ScaleFactor + centreX, canvasPoint.y * ScaleFactor + centreY);
 
     private Rect ScreenBounds(Rect local, Matrix4x4 toCanvas)
     {
-        var backend = GameEngine.Current.Backend;
-        float hw = backend.ScreenWidth * 0.5f, hh = backend.ScreenHeight * 0.5f;
+        var (hw, hh) = ScreenCentre();
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         Span<Vector3> corners = [new(local.xMin, local.yMin), new(local.xMin, local.yMax), new(local.xMax, local.yMax), new(local.xMax, local.yMin)];
         foreach (var corner in corners)
