@@ -19,12 +19,20 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         IPlatformBackend backend;
         try
         {
-            backend = settings.Headless ? new HeadlessBackend(settings.WindowWidth, settings.WindowHeight) : new RaylibBackend();
+            backend = settings.ReplayInputFile is { } replayFile ? InputReplayBackend.FromFile(replayFile, settings.WindowWidth, settings.WindowHeight)
+                : settings.Headless ? new HeadlessBackend(settings.WindowWidth, settings.WindowHeight)
+                : new RaylibBackend();
+            if (settings.RecordInputFile is { } recordFile) backend = InputRecordingBackend.ToFile(backend, recordFile);
             backend.Open(settings.WindowWidth, settings.WindowHeight, "Vanta");
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
             Log.Error($"the window cannot open: {ex.Message}");
+            return 1;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot open the input recording ({ex.Message}); check the path given to --record-input or --replay-input");
             return 1;
         }
 
@@ -45,7 +53,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             if (backend.UsesManualClock)
             {
                 // Headless runs keep wall-clock pace, so "--quit-after 5" is five seconds of servers answering and files arriving.
-                engine.Step(HeadlessFrame);
+                engine.Step(backend is InputReplayBackend replay ? replay.NextDelta() : HeadlessFrame);
                 var ahead = TimeSpan.FromSeconds(engine.Clock.RealTime) - wall.Elapsed;
                 if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
             }

@@ -21,9 +21,12 @@ public static class CommandLine
     private static readonly Option<string?> UpdatePublicKey = new("--update-public-key") { Description = "the publisher's update-list public key (PEM); downloaded lists must carry its signature" };
     private static readonly Option<string?> GameServer = new("--game-server") { Description = "game server as host:port, e.g. 127.0.0.1:8766" };
 
+    private static readonly Option<string?> RecordInput = new("--record-input") { Description = "write every frame's time step and input to this file (JSON lines)" };
+    private static readonly Option<string?> ReplayInput = new("--replay-input") { Description = "replay a recorded input file headless, frame by frame" };
+
     private static RootCommand Build() => new("Vanta: the football game host")
     {
-        Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer,
+        Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -55,6 +58,9 @@ public static class CommandLine
         if (result.GetValue(WebUrl) is { } url) s.WebUrl = url;
         if (result.GetValue(UpdatePublicKey) is { } key) s.UpdatePublicKeyFile = key;
         if (result.GetValue(GameServer) is { } gameServer) s.GameServer = gameServer;
+        s.RecordInputFile = result.GetValue(RecordInput);
+        s.ReplayInputFile = result.GetValue(ReplayInput);
+        if (s.ReplayInputFile is not null) s.Headless = true;
         if (result.GetValue(Size) is { } size) (s.WindowWidth, s.WindowHeight) = ParseSize(size);
 
         if (s.PackageDir.Length == 0) s.PackageDir = Path.Combine(exeDirectory, "data");

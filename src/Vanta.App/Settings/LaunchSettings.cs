@@ -45,4 +45,10 @@ public sealed class LaunchSettings
     [JsonIgnore] public double? QuitAfterSeconds { get; set; }
     [JsonIgnore] public string? ScreenshotFile { get; set; }
     [JsonIgnore] public double ScreenshotAtSeconds { get; set; } = 1.5;
+
+    /// <summary>Writes each frame's time step and input as JSON lines to this file.</summary>
+    [JsonIgnore] public string? RecordInputFile { get; set; }
+
+    /// <summary>Runs headless on the manual clock, stepping and feeding the frames recorded in this file.</summary>
+    [JsonIgnore] public string? ReplayInputFile { get; set; }
 }

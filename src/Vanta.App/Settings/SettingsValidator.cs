@@ -30,6 +30,9 @@ public static class SettingsValidator
         if (s.LuaDir.Length > 0 && !Directory.Exists(s.LuaDir))
             throw new SettingsError($"--lua-dir {s.LuaDir}: no such folder");
 
+        if (s.ReplayInputFile is { } replay && !File.Exists(replay))
+            throw new SettingsError($"--replay-input {replay}: no such file; record one first with --record-input");
+
         GameServerEndpoint(s);
     }
 

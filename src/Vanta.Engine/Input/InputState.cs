@@ -97,4 +97,47 @@ public sealed class InputState
             PointerPosition = touches[0].Position;
         }
     }
+
+    /// <summary>This frame's input as a recording stores it (the time step is left to the recorder).</summary>
+    public InputFrame Capture() => new()
+    {
+        PointerX = PointerPosition.x,
+        PointerY = PointerPosition.y,
+        Wheel = ScrollWheel,
+        ButtonsHeld = Buttons(buttonsHeld),
+        ButtonsDown = Buttons(buttonsDown),
+        ButtonsUp = Buttons(buttonsUp),
+        KeysHeld = [.. keysHeld.Order()],
+        KeysDown = [.. keysDown.Order()],
+        KeysUp = [.. keysUp.Order()],
+        Touches = touches.Select(TouchRecord.From).ToArray(),
+    };
+
+    /// <summary>Makes this frame's input exactly the recorded one, edges included.</summary>
+    public void Apply(InputFrame frame)
+    {
+        var pointer = new Vector2(frame.PointerX, frame.PointerY);
+        PointerDelta = pointer - PointerPosition;
+        PointerPosition = pointer;
+        ScrollWheel = frame.Wheel;
+        for (int i = 0; i < 3; i++)
+        {
+            buttonsHeld[i] = frame.ButtonsHeld.Contains(i);
+            buttonsDown[i] = frame.ButtonsDown.Contains(i);
+            buttonsUp[i] = frame.ButtonsUp.Contains(i);
+        }
+        Refill(keysHeld, frame.KeysHeld);
+        Refill(keysDown, frame.KeysDown);
+        Refill(keysUp, frame.KeysUp);
+        touches.Clear();
+        foreach (var t in frame.Touches) touches.Add(t.ToTouch());
+    }
+
+    private static int[] Buttons(bool[] state) => Enumerable.Range(0, 3).Where(i => state[i]).ToArray();
+
+    private static void Refill(HashSet<KeyCode> set, KeyCode[] keys)
+    {
+        set.Clear();
+        set.UnionWith(keys);
+    }
 }
