@@ -13,6 +13,7 @@ public static class Program
     {
         ["lua"] = [typeof(Lua.LuaBoundaryBenchmark)],
         ["update"] = [typeof(Update.UpdateDownloadBenchmark)],
+        ["ui"] = [typeof(UI.UIClickBenchmark)],
     };
 
     public static void Main(string[] args)
