@@ -2,7 +2,6 @@ using Vanta.Engine.Tests.UI;
 
 namespace Vanta.Engine.Tests.Camera;
 
-[Collection("Engine")]
 public class CameraViewportTests
 {
     [Fact]

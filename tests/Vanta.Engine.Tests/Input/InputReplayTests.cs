@@ -2,7 +2,6 @@ using Vanta.Engine.Backends.Headless;
 
 namespace Vanta.Engine.Tests.Input;
 
-[Collection("Engine")]
 public class InputReplayTests
 {
     // A button and a scroll list, every UI event noted with the frame it arrived in.

@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Physics;
 
-[Collection("Engine")]
 public class RayCastTests
 {
     private static Collider Shape(string name, ColliderShape shape, Vector3 position, int layer = Layers.Default, float scale = 1f)

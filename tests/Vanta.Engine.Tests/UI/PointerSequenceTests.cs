@@ -1,7 +1,6 @@
 namespace Vanta.Engine.Tests.UI;
 
 /// <summary>Press, move and release sequences against the events and widget changes they must give.</summary>
-[Collection("Engine")]
 public class PointerSequenceTests
 {
     public static TheoryData<string, string[]> Cases => new()

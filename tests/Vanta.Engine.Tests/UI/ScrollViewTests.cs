@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class ScrollViewTests
 {
     // A 600 × 600 viewport at the screen centre (y 780..1380) with 1,800 units of content hanging from its top.

@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class SliderTests
 {
     // A 400-unit track centred on the screen, from x = 340 to 740.

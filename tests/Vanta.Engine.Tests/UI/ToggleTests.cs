@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.UI;
 
-[Collection("Engine")]
 public class ToggleTests
 {
     [Fact]
