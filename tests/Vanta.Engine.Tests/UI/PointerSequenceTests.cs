@@ -38,7 +38,7 @@ public class PointerSequenceTests
                 break;
             case "press a cell's button then drag 30 pixels in a scroll view":
             {
-                var (view, content) = ScrollList(s);
+                var (view, content) = s.ScrollList();
                 view.Inertia = false;
                 var cell = Cell(content, "ok", -100);
                 cell.AddComponent<Button>().OnClick.AddListener(() => journal.Add("ok:click"));
@@ -80,7 +80,7 @@ public class PointerSequenceTests
                 break;
             case "click a cell scrolled out of the viewport":
             {
-                var (_, content) = ScrollList(s);
+                var (_, content) = s.ScrollList();
                 // Below the 600-unit viewport: drawn nowhere, so not clickable where it would be.
                 Cell(content, "hidden", -700).AddComponent<Button>().OnClick.AddListener(() => journal.Add("hidden:click"));
                 s.Press(540, 1080 + 300 - 700);
@@ -168,21 +168,6 @@ public class PointerSequenceTests
         var obj = s.Box(name, x, y, w, h, record: false);
         obj.AddComponent<Button>().OnClick.AddListener(() => journal.Add($"{name}:click"));
         return obj;
-    }
-
-    // A 600 × 600 viewport at the screen centre with 1,800 units of content hanging from its top edge.
-    private static (ScrollView View, LayoutRect Content) ScrollList(UIScene s)
-    {
-        var viewport = s.Box("viewport", 540, 1080, 600, 600, record: false);
-        var view = viewport.AddComponent<ScrollView>();
-        var content = new SceneObject("content", viewport.Transform).AddComponent<LayoutRect>();
-        content.LowerLeftAnchor = new Vector2(0, 1);
-        content.UpperRightAnchor = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDifference = new Vector2(0, 1800);
-        view.Content = content;
-        view.Horizontal = false;
-        return (view, content);
     }
 
     // A 200 × 200 cell whose centre is `top` units below the content's top edge.

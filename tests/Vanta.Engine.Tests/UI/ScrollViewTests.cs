@@ -2,21 +2,11 @@ namespace Vanta.Engine.Tests.UI;
 
 public class ScrollViewTests
 {
-    // A 600 × 600 viewport at the screen centre (y 780..1380) with 1,800 units of content hanging from its top.
     private static (ScrollView View, LayoutRect Content) List(UIScene s, ScrollMovement movement = ScrollMovement.Elastic)
     {
-        var viewport = s.Box("viewport", 540, 1080, 600, 600, record: false);
-        var view = viewport.AddComponent<ScrollView>();
-        var content = new SceneObject("content", viewport.Transform).AddComponent<LayoutRect>();
-        content.LowerLeftAnchor = new Vector2(0, 1);
-        content.UpperRightAnchor = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDifference = new Vector2(0, 1800);
-        view.Content = content;
-        view.Horizontal = false;
-        view.Movement = movement;
+        var list = s.ScrollList(movement);
         s.Test.Step();
-        return (view, content);
+        return list;
     }
 
     private static void Drag(UIScene s, params float[] ys)

@@ -32,6 +32,22 @@ public sealed class UIScene : IDisposable
         return obj;
     }
 
+    /// <summary>A vertical list: a 600 × 600 viewport at the screen centre (y 780..1380) with 1,800 units of content hanging from its top edge.</summary>
+    public (ScrollView View, LayoutRect Content) ScrollList(ScrollMovement movement = ScrollMovement.Elastic)
+    {
+        var viewport = Box("viewport", 540, 1080, 600, 600, record: false);
+        var view = viewport.AddComponent<ScrollView>();
+        var content = new SceneObject("content", viewport.Transform).AddComponent<LayoutRect>();
+        content.LowerLeftAnchor = new Vector2(0, 1);
+        content.UpperRightAnchor = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDifference = new Vector2(0, 1800);
+        view.Content = content;
+        view.Horizontal = false;
+        view.Movement = movement;
+        return (view, content);
+    }
+
     public void MoveTo(float x, float y)
     {
         Test.Backend.Pointer = new Vector2(x, y);
