@@ -90,25 +90,12 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             UpdateServerUrl = settings.WebUrl,
             DescramblingKey = settings.Password,
             AnalyticsKey = settings.AnalyticsKey,
-            UpdateListPublicKey = ReadPublicKey(),
+            UpdateListPublicKey = settings.UpdatePublicKey,
             UpdateEnabled = !settings.NoUpdate,
             LuaDirectory = settings.LuaDir,
             GameServerHost = gameServer?.Host ?? "",
             GameServerPort = gameServer?.Port ?? 0,
         });
-    }
-
-    private string ReadPublicKey()
-    {
-        if (settings.UpdatePublicKeyFile.Length == 0) return "";
-        try { return File.ReadAllText(settings.UpdatePublicKeyFile); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Without the key no downloaded list can be trusted, so updates stay off rather than unchecked.
-            Log.Error($"cannot read the update-list public key {settings.UpdatePublicKeyFile} ({ex.Message}); updates are switched off until it is readable");
-            settings.NoUpdate = true;
-            return "";
-        }
     }
 
     private FileLogSink? OpenLog()

@@ -11,6 +11,11 @@ public static class Program
         try
         {
             settings = CommandLine.Parse(args, AppContext.BaseDirectory);
+            if (settings is not null && settings.WriteScriptApiDirectory is null)
+            {
+                DataDirectoryProbe.Check(settings.DataDir);
+                settings.UpdatePublicKey = PublicKeyFile.Read(settings.UpdatePublicKeyFile);
+            }
         }
         catch (SettingsError ex)
         {

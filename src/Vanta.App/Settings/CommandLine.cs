@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Vanta.App.Settings;
@@ -6,27 +7,32 @@ namespace Vanta.App.Settings;
 /// <summary>The App's command line: every option overrides the matching setting of the settings file.</summary>
 public static class CommandLine
 {
-    private static readonly Option<string?> Settings = new("--settings") { Description = "settings file (default: vanta.settings.json beside the executable)" };
-    private static readonly Option<bool> Headless = new("--headless") { Description = "run without a window" };
-    private static readonly Option<double?> QuitAfter = new("--quit-after") { Description = "quit after this many seconds" };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "save a screenshot to this .png or .jpg file" };
-    private static readonly Option<double?> ScreenshotAt = new("--screenshot-at") { Description = "seconds after start to take the screenshot (default 1.5)" };
-    private static readonly Option<bool> NoUpdate = new("--no-update") { Description = "skip the update check" };
-    private static readonly Option<string?> LogFile = new("--log") { Description = "log file" };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "the writable data directory" };
-    private static readonly Option<string?> PackageDir = new("--package-dir") { Description = "the application data directory (holds StreamingAssets/)" };
-    private static readonly Option<string?> Size = new("--size") { Description = "window size as WxH, e.g. 540x1080" };
-    private static readonly Option<string?> LuaDir = new("--lua-dir") { Description = "load scripts from this folder instead of script bundles" };
-    private static readonly Option<string?> WebUrl = new("--web-url") { Description = "update server base URL" };
-    private static readonly Option<string?> UpdatePublicKey = new("--update-public-key") { Description = "the publisher's update-list public key (PEM); downloaded lists must carry its signature" };
-    private static readonly Option<string?> GameServer = new("--game-server") { Description = "game server as host:port, e.g. 127.0.0.1:8766" };
+    /// <summary>What each option takes, in the words an error shows (filled by the option fields below, so it comes first).</summary>
+    private static readonly Dictionary<Option, string> Takes = [];
 
-    private static readonly Option<string?> RecordInput = new("--record-input") { Description = "write every frame's time step and input to this file (JSON lines)" };
-    private static readonly Option<string?> ReplayInput = new("--replay-input") { Description = "replay a recorded input file headless, frame by frame" };
+    private static readonly Option<string?> Settings = Text("--settings", "settings file (default: vanta.settings.json beside the executable)", "a file path");
+    private static readonly Option<bool> Headless = new("--headless") { Description = "run without a window" };
+    private static readonly Option<double?> QuitAfter = Seconds("--quit-after", "quit after this many seconds", "5");
+    private static readonly Option<string?> Screenshot = Text("--screenshot", "save a screenshot to this .png or .jpg file", "a .png or .jpg file, e.g. shot.png");
+    private static readonly Option<double?> ScreenshotAt = Seconds("--screenshot-at", "seconds after start to take the screenshot (default 1.5)", "1.5");
+    private static readonly Option<bool> NoUpdate = new("--no-update") { Description = "skip the update check" };
+    private static readonly Option<string?> LogFile = Text("--log", "log file", "a file path");
+    private static readonly Option<string?> DataDir = Text("--data-dir", "the writable data directory", "a folder");
+    private static readonly Option<string?> PackageDir = Text("--package-dir", "the application data directory (holds StreamingAssets/)", "a folder");
+    private static readonly Option<string?> Size = Text("--size", "window size as WxH, e.g. 540x1080", "a window size as WxH, e.g. 540x1080");
+    private static readonly Option<string?> LuaDir = Text("--lua-dir", "load scripts from this folder instead of script bundles", "a folder of scripts");
+    private static readonly Option<string?> WebUrl = Text("--web-url", "update server base URL", "a URL, e.g. http://127.0.0.1:8765/");
+    private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file");
+    private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766");
+    private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder");
+
+    private static readonly Option<string?> RecordInput = Text("--record-input", "write every frame's time step and input to this file (JSON lines)", "a file path");
+    private static readonly Option<string?> ReplayInput = Text("--replay-input", "replay a recorded input file headless, frame by frame", "a recorded input file");
 
     private static RootCommand Build() => new("Vanta: the football game host")
     {
         Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
+        WriteScriptApi,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -34,7 +40,7 @@ public static class CommandLine
     {
         var root = Build();
         var result = root.Parse(args);
-        if (result.Errors.Count > 0) throw new SettingsError(string.Join("; ", result.Errors.Select(e => e.Message)));
+        if (result.Errors.Count > 0) throw new SettingsError(Describe(result));
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
         {
             result.Invoke();
@@ -62,6 +68,7 @@ public static class CommandLine
         s.ReplayInputFile = result.GetValue(ReplayInput);
         if (s.ReplayInputFile is not null) s.Headless = true;
         if (result.GetValue(Size) is { } size) (s.WindowWidth, s.WindowHeight) = ParseSize(size);
+        s.WriteScriptApiDirectory = result.GetValue(WriteScriptApi);
 
         if (s.PackageDir.Length == 0) s.PackageDir = Path.Combine(exeDirectory, "data");
         if (s.DataDir.Length == 0) s.DataDir = DefaultDataDir();
@@ -69,6 +76,62 @@ public static class CommandLine
         s.DataDir = Path.GetFullPath(s.DataDir);
         SettingsValidator.Validate(s);
         return s;
+    }
+
+    /// <summary>The first parse error in our words: the option, and what it takes.</summary>
+    private static string Describe(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-')
+                ? $"unknown option {token}; \"vanta --help\" lists the options"
+                : $"unexpected argument \"{token}\"; options take their value right after them, and \"vanta --help\" lists them";
+        }
+        foreach (var error in result.Errors)
+        {
+            var option = error.SymbolResult switch
+            {
+                OptionResult o => o.Option,
+                ArgumentResult { Parent: OptionResult o } => o.Option,
+                _ => null,
+            };
+            if (option is not null && Takes.TryGetValue(option, out var takes)) return $"{option.Name} takes {takes}";
+        }
+        return $"{result.Errors[0].Message} (\"vanta --help\" lists the options)";
+    }
+
+    private static Option<string?> Text(string name, string description, string takes)
+    {
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            // "--lua-dir --headless" forgot the folder; taking the next option's name as it would hide that.
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && !r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)) return r.Tokens[0].Value;
+                r.AddError($"{name} takes {takes}");
+                return null;
+            },
+        };
+        Takes[option] = takes;
+        return option;
+    }
+
+    private static Option<double?> Seconds(string name, string description, string example)
+    {
+        var option = new Option<double?>(name)
+        {
+            Description = description,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
+                r.AddError($"{name} takes a number of seconds, e.g. {example}");
+                return null;
+            },
+        };
+        Takes[option] = $"a number of seconds, e.g. {example}";
+        return option;
     }
 
     private static (int, int) ParseSize(string text)

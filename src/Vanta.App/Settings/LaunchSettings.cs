@@ -51,4 +51,10 @@ public sealed class LaunchSettings
 
     /// <summary>Runs headless on the manual clock, stepping and feeding the frames recorded in this file.</summary>
     [JsonIgnore] public string? ReplayInputFile { get; set; }
+
+    /// <summary>The PEM text of <see cref="UpdatePublicKeyFile"/>, read once it is checked; "" without a key file.</summary>
+    [JsonIgnore] public string UpdatePublicKey { get; set; } = "";
+
+    /// <summary>When set, the run only writes the script API reference into this folder.</summary>
+    [JsonIgnore] public string? WriteScriptApiDirectory { get; set; }
 }

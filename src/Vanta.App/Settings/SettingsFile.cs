@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Vanta.App.Settings;
 
@@ -7,29 +9,59 @@ public static class SettingsFile
 {
     public const string DefaultName = "vanta.settings.json";
 
+    /// <summary>Said with every refusal: deleting the file is no way out, since the build's descrambling key lives there.</summary>
+    private const string Hint = "fix it (the build's own copy beside the executable holds the descrambling key \"Password\" the game needs)";
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
+
+    /// <summary>The keys a settings file may hold, as written in the file.</summary>
+    public static IReadOnlyList<string> Keys { get; } = typeof(LaunchSettings)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite && p.GetCustomAttribute<JsonIgnoreAttribute>() is null)
+        .Select(p => p.Name)
+        .ToArray();
 
     public static LaunchSettings Load(string path)
     {
         if (!File.Exists(path)) return new LaunchSettings();
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsError($"the settings file {path} cannot be opened ({ex.Message})");
+        }
+        CheckKeys(path, text);
         try
         {
-            return JsonSerializer.Deserialize<LaunchSettings>(File.ReadAllText(path), Options)
-                ?? throw new SettingsError($"the settings file {path} is empty; delete it to use the defaults or restore it");
+            return JsonSerializer.Deserialize<LaunchSettings>(text, Options)
+                ?? throw new SettingsError($"the settings file {path} is empty; {Hint}");
         }
         catch (JsonException ex)
         {
-            throw new SettingsError($"the settings file {path} cannot be read ({ex.Message}); fix it or delete it to use the defaults");
+            var key = ex.Path is { Length: > 2 } p ? p[2..] : "?";
+            throw new SettingsError($"the settings file {path} cannot be read: the value of \"{key}\" has the wrong kind (text in quotes, a whole number, true/false or a list of texts); {Hint}");
         }
-        catch (IOException ex)
+    }
+
+    private static void CheckKeys(string path, string text)
+    {
+        try
         {
-            throw new SettingsError($"the settings file {path} cannot be opened ({ex.Message})");
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsError($"the settings file {path} cannot be read: it must hold one JSON object {{ \"Key\": value, ... }}; {Hint}");
+            foreach (var property in document.RootElement.EnumerateObject())
+                if (!Keys.Contains(property.Name, StringComparer.OrdinalIgnoreCase))
+                    throw new SettingsError($"the settings file {path} has an unknown key \"{property.Name}\"; the keys it accepts are {string.Join(", ", Keys)}");
+        }
+        catch (JsonException ex)
+        {
+            throw new SettingsError($"the settings file {path} cannot be read: it is not valid JSON at line {(ex.LineNumber ?? 0) + 1}; {Hint}");
         }
     }
 }

@@ -24,9 +24,6 @@ public static class SettingsValidator
             || shot.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || shot.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase)))
             throw new SettingsError($"--screenshot {shot}: the file must end with .png, .jpg or .jpeg");
 
-        if (s.UpdatePublicKeyFile.Length > 0 && !File.Exists(s.UpdatePublicKeyFile))
-            throw new SettingsError($"the update-list public key {s.UpdatePublicKeyFile} (\"UpdatePublicKeyFile\" or --update-public-key) does not exist");
-
         if (s.LuaDir.Length > 0 && !Directory.Exists(s.LuaDir))
             throw new SettingsError($"--lua-dir {s.LuaDir}: no such folder");
 
