@@ -97,4 +97,41 @@ public class ScriptErrorTests
         Assert.Equal(2, h.Capture.Errors.Count(e => e.Contains("listener broke") && e.Contains("stack traceback")));
         Assert.Single(h.Capture.Errors, e => e.Contains("routine broke"));
     }
+
+    private const string RuntimeErrors = """
+        Game = {}
+        function Game.Top()
+          local screen = nil
+          return screen.title
+        end
+        function Game.Inner() local call = nil; call() end
+        function Game.Outer()
+          Game.Inner()
+        end
+        function Game.Raised() error("explicit") end
+        """;
+
+    /// <summary>A runtime error raised right in the called function has no caller frame to show, so the traceback must begin at the failing line.</summary>
+    [Theory]
+    [InlineData("Game.Top", "Logic/Game.lua:4: attempt to index local 'screen'", new[] { "Logic/Game.lua:4: in function" })]
+    [InlineData("Game.Outer", "Logic/Game.lua:6: attempt to call local 'call'", new[] { "Logic/Game.lua:6: in function 'Inner'", "Logic/Game.lua:8: in function" })]
+    [InlineData("Game.Raised", "Logic/Game.lua:10: explicit", new[] { "Logic/Game.lua:10: in function" })]
+    public void A_script_error_at_any_depth_shows_the_frames_from_the_failing_line_to_the_called_function(string function, string message, string[] frames)
+    {
+        using var h = new RuntimeHarness();
+        h.Runtime.DoString(RuntimeErrors, "Logic/Game.lua");
+
+        h.Runtime.CallFunction(function);
+
+        var line = Assert.Single(h.Capture.Errors);
+        Assert.Contains(message, line);
+        var trace = line[line.IndexOf("stack traceback:", StringComparison.Ordinal)..];
+        int at = 0;
+        foreach (var frame in frames)
+        {
+            int found = trace.IndexOf(frame, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"frame \"{frame}\" missing or out of order in:\n{trace}");
+            at = found + frame.Length;
+        }
+    }
 }

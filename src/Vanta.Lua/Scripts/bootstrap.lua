@@ -201,9 +201,11 @@ package.loaders = {
   end,
 }
 
+-- Level 1: a runtime error (indexing or calling nil) runs this handler in place of the failing function's frame,
+-- so any higher level would drop the very line that failed.
 local function traceback(message)
   if type(message) ~= "string" then message = tostring(message) end
-  return debug.traceback(message, 2)
+  return debug.traceback(message, 1)
 end
 
 local function resolve(path)
