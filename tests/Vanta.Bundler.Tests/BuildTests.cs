@@ -42,6 +42,22 @@ public sealed class BuildTests : IDisposable
     }
 
     [Fact]
+    public void Documentation_beside_the_content_is_neither_packed_nor_listed()
+    {
+        content.Put("lua/README.md", "# The sample scripts");
+        content.Put("lua/Logic/NOTES.md", "notes");
+        content.Put("net/README.md", "# Message descriptions");
+        BundleBuilder.Build(content.Options());
+        var files = ContentFixture.Snapshot(content.Output);
+
+        Assert.DoesNotContain(files.Keys, k => k.EndsWith(".md", StringComparison.Ordinal));
+        Assert.DoesNotContain(".md", Encoding.UTF8.GetString(files["files.txt"]));
+        var scripts = Encoding.Latin1.GetString(files["lua/lua.assetbundle"]) + Encoding.Latin1.GetString(files["lua/lua_logic.assetbundle"]);
+        Assert.DoesNotContain("README", scripts);
+        Assert.DoesNotContain("NOTES", scripts);
+    }
+
+    [Fact]
     public void Files_txt_lists_every_other_file_with_md5_and_size()
     {
         BundleBuilder.Build(content.Options());

@@ -29,14 +29,20 @@ internal sealed class SourceFiles(string contentDirectory)
         return cache[fullPath] = bytes;
     }
 
-    /// <summary>Every file under the folder <paramref name="relativeDirectory"/>, as ('/'-separated path below it, full path), in ordinal order.</summary>
+    /// <summary>
+    /// Every file under the folder <paramref name="relativeDirectory"/>, as ('/'-separated path below it, full path), in
+    /// ordinal order. Documentation (".md" files such as README.md) is for the people editing the content, not the game.
+    /// </summary>
     public IEnumerable<(string Relative, string Full)> Under(string relativeDirectory)
     {
         var dir = Path.Combine(root, relativeDirectory);
         if (!Directory.Exists(dir)) return [];
         return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => !IsDocumentation(f))
             .Select(f => (Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/'), f))
             .OrderBy(f => f.Item1, StringComparer.Ordinal)
             .ToList();
     }
+
+    public static bool IsDocumentation(string path) => path.EndsWith(".md", StringComparison.OrdinalIgnoreCase);
 }

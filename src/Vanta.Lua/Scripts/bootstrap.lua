@@ -201,8 +201,8 @@ package.loaders = {
   end,
 }
 
--- Level 1: a runtime error (indexing or calling nil) runs this handler in place of the failing function's frame,
--- so any higher level would drop the very line that failed.
+-- Level 1: from level 2 on, a runtime error (indexing or calling nil) loses the failing function's own line,
+-- while level 1 keeps it for runtime errors and error() alike.
 local function traceback(message)
   if type(message) ~= "string" then message = tostring(message) end
   return debug.traceback(message, 1)
