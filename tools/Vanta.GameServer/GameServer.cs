@@ -46,6 +46,8 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch (SocketException ex)
         {
+            // Never listening means nothing to stop: the one error line is the whole story.
+            listener = null;
             throw new InvalidOperationException($"cannot listen on 127.0.0.1:{port}: {ex.Message}; choose another --port", ex);
         }
         log.Line($"listening on 127.0.0.1:{Port}");
@@ -65,7 +67,7 @@ public sealed class GameServer : IAsyncDisposable
             running = [.. clients.Values];
         }
         await Task.WhenAll(running).ConfigureAwait(false);
-        log.Line("stopped");
+        if (accepting is not null) log.Line("stopped");
     }
 
     public async ValueTask DisposeAsync()

@@ -26,7 +26,15 @@ public sealed class GameStore : IDisposable
     {
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate };
         connection = new SqliteConnection(builder.ToString());
-        connection.Open();
+        try
+        {
+            connection.Open();
+        }
+        catch (SqliteException ex)
+        {
+            connection.Dispose();
+            throw new InvalidOperationException($"cannot open the database {Path.GetFullPath(path)} ({ex.Message}); give --database a file in a folder this user may write to", ex);
+        }
         Execute("""
             PRAGMA foreign_keys = ON;
             CREATE TABLE IF NOT EXISTS accounts (

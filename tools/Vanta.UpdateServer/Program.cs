@@ -18,6 +18,7 @@ command.SetAction(async (parse, token) =>
             Root = parse.GetValue(root)!,
             Port = parse.GetValue(port),
             Host = parse.GetValue(host)!,
+            RequestLog = Console.Out,
         });
     }
     catch (Exception ex) when (ex is DirectoryNotFoundException or ArgumentException or IOException)

@@ -17,10 +17,12 @@ namespace Vanta.UpdateServer;
 public sealed class UpdateServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly TextWriter? requestLog;
 
-    private UpdateServerHost(WebApplication app, PublishedFiles files, FaultPlan faults)
+    private UpdateServerHost(WebApplication app, PublishedFiles files, FaultPlan faults, TextWriter? requestLog)
     {
         this.app = app;
+        this.requestLog = requestLog;
         Files = files;
         Faults = faults;
     }
@@ -46,41 +48,56 @@ public sealed class UpdateServerHost : IAsyncDisposable
         builder.WebHost.UseKestrel(k => k.Listen(address, options.Port));
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(2));
         var app = builder.Build();
-        var host = new UpdateServerHost(app, new PublishedFiles(options.Root), faults ?? new FaultPlan());
-        app.Run(host.Serve);
+        var host = new UpdateServerHost(app, new PublishedFiles(options.Root), faults ?? new FaultPlan(), options.RequestLog);
+        app.Run(host.ServeAndLog);
         await app.StartAsync();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.BaseUrl = bound.TrimEnd('/') + "/";
         return host;
     }
 
-    private async Task Serve(HttpContext context)
+    /// <summary>Serves one request and writes its line: time, method, path, status, body bytes sent, milliseconds.</summary>
+    private async Task ServeAndLog(HttpContext context)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long sent = 0;
+        try { sent = await Serve(context); }
+        finally
+        {
+            if (requestLog is { } log)
+            {
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {context.Request.Method} {context.Request.Path}{context.Request.QueryString} {context.Response.StatusCode} {sent} B {ms:0.0} ms");
+                lock (log) log.WriteLine(line);
+            }
+        }
+    }
+
+    /// <summary>Answers one request; returns the body bytes sent.</summary>
+    private async Task<long> Serve(HttpContext context)
     {
         var request = context.Request;
         var response = context.Response;
         var path = request.Path.Value ?? "";
         if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
         {
-            await Answer(response, StatusCodes.Status405MethodNotAllowed, "only GET and HEAD are served\n");
-            return;
+            return await Answer(response, StatusCodes.Status405MethodNotAllowed, "only GET and HEAD are served\n");
         }
         if (!path.StartsWith(UpdateServerOptions.UpdatePath, StringComparison.Ordinal))
         {
-            await Answer(response, StatusCodes.Status404NotFound, $"updates are served under {UpdateServerOptions.UpdatePath}\n");
-            return;
+            return await Answer(response, StatusCodes.Status404NotFound, $"updates are served under {UpdateServerOptions.UpdatePath}\n");
         }
         var relative = path[UpdateServerOptions.UpdatePath.Length..];
         var fault = Faults.Take(relative);
         var file = fault == FaultKind.NotFound ? null : Files.Find(relative);
         if (file is null)
         {
-            await Answer(response, StatusCodes.Status404NotFound, $"no such file: {relative}\n");
-            return;
+            return await Answer(response, StatusCodes.Status404NotFound, $"no such file: {relative}\n");
         }
         if (fault == FaultKind.Fail)
         {
-            await Answer(response, StatusCodes.Status503ServiceUnavailable, "unavailable\n");
-            return;
+            return await Answer(response, StatusCodes.Status503ServiceUnavailable, "unavailable\n");
         }
 
         var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted);
@@ -88,7 +105,7 @@ public sealed class UpdateServerHost : IAsyncDisposable
         response.ContentType = "application/octet-stream";
         response.ContentLength = bytes.Length;
         response.Headers.CacheControl = "no-cache";
-        if (HttpMethods.IsHead(request.Method)) return;
+        if (HttpMethods.IsHead(request.Method)) return 0;
         if (fault == FaultKind.Stall)
         {
             await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), context.RequestAborted);
@@ -97,18 +114,20 @@ public sealed class UpdateServerHost : IAsyncDisposable
             try { await Task.Delay(Timeout.Infinite, both.Token); }
             catch (OperationCanceledException) { }
             context.Abort();
-            return;
+            return bytes.Length / 2;
         }
         await response.Body.WriteAsync(bytes, context.RequestAborted);
+        return bytes.Length;
     }
 
-    private static async Task Answer(HttpResponse response, int status, string text)
+    private static async Task<long> Answer(HttpResponse response, int status, string text)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
         response.StatusCode = status;
         response.ContentType = "text/plain; charset=utf-8";
         response.ContentLength = bytes.Length;
         await response.Body.WriteAsync(bytes);
+        return bytes.Length;
     }
 
     public Task WaitForShutdownAsync(CancellationToken token) => app.WaitForShutdownAsync(token);

@@ -13,4 +13,7 @@ public sealed record UpdateServerOptions
 
     /// <summary>The port; 0 picks a free one (tests).</summary>
     public int Port { get; init; } = 8765;
+
+    /// <summary>Where each request's line goes (as any web server logs them); null logs nothing.</summary>
+    public TextWriter? RequestLog { get; init; }
 }
