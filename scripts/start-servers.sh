@@ -1,34 +1,37 @@
-# Sourced by ./run once the game is built. Packs the sample content as the game's package (version 1),
-# publishes the same content with one script changed as version 2, and starts the update server in the
-# background on loopback, so the first run shows a real hot update. The server ends with the game.
-vanta_start_servers() {
-  local app=out/app update=out/update port=8765 key layout
-  echo "Building the bundle builder and the update server..."
-  dotnet build tools/Vanta.Bundler -c Release -nologo -v quiet -o out/bundler >/dev/null || { echo "error: the bundle builder did not build" >&2; return 1; }
-  dotnet build tools/Vanta.UpdateServer -c Release -nologo -v quiet -o out/update-server >/dev/null || { echo "error: the update server did not build" >&2; return 1; }
+# Sourced by ./run once the game is built: packs the sample content as the game's package (version 1),
+# publishes it with one script changed as version 2, and starts the update server and the sample game
+# server on free loopback ports of their own choosing. Each server ends with the process given as
+# --exit-with, so it never outlives the run, and the game is told the ports by its options: a server
+# another checkout (or anything else) runs is never used.
 
-  key=$(sed -n 's/^[[:space:]]*"Password":[[:space:]]*"\([^"]*\)".*/\1/p' "$app/vanta.settings.json")
+# The game's descrambling key, from the built settings file.
+vanta_game_key() {
+  sed -n 's/^[[:space:]]*"Password":[[:space:]]*"\([^"]*\)".*/\1/p' "$1/vanta.settings.json"
+}
+
+# Packs content/ as the package (version 1) and publishes version 2 (one script changed, signed) into
+# out/update. Repeated runs skip this when neither the content nor the tools changed since.
+vanta_pack_content() {
+  local app=$1 package=$2 update=out/update keys=out/keys layout=content/layout.json stamp=out/.packed key
+  key=$(vanta_game_key "$app")
   [ -n "$key" ] || { echo "error: no \"Password\" in $app/vanta.settings.json; the script bundles need the game's key" >&2; return 1; }
-  layout=content/layout.json
-  if [ ! -f "$layout" ]; then
-    layout=out/sample-layout.json
-    echo '{ "bundles": [] }' > "$layout"
-  fi
-
-  echo "Packing the sample content as the package (version 1)..."
-  out/bundler/vanta-bundler build --content content --layout "$layout" --out "$app/data/StreamingAssets" \
-    --key "$key" --package-version 1 --game-version 1000 >/dev/null || { echo "error: packing the sample content failed" >&2; return 1; }
 
   # The publisher's list-signing key pair: made once, kept in out/keys (the private half readable only by
-  # this user); the game trusts the public half through its settings, so it runs only signed updates.
-  local keys=out/keys
+  # this user); the game trusts the public half through --update-public-key, so it runs only signed updates.
   if [ ! -f "$keys/publisher-private.pem" ]; then
     mkdir -p "$keys" && chmod 700 "$keys"
     out/bundler/vanta-bundler keygen --private "$keys/publisher-private.pem" --public "$keys/publisher-public.pem" >/dev/null \
       || { echo "error: making the update signing key failed" >&2; return 1; }
   fi
   chmod 600 "$keys/publisher-private.pem"
-  sed -i "s|\"UpdatePublicKeyFile\": \"[^\"]*\"|\"UpdatePublicKeyFile\": \"$PWD/$keys/publisher-public.pem\"|" "$app/vanta.settings.json"
+
+  if [ -f "$stamp" ] && [ -f "$package/StreamingAssets/files.txt" ] && [ -f "$update/version.txt" ] \
+     && [ -z "$(find content out/bundler "$keys" -newer "$stamp" -print -quit)" ]; then
+    return 0
+  fi
+  echo "Packing the sample content as the package (version 1)..."
+  out/bundler/vanta-bundler build --content content --layout "$layout" --out "$package/StreamingAssets" \
+    --key "$key" --package-version 1 --game-version 1000 >/dev/null || { echo "error: packing the sample content failed" >&2; return 1; }
 
   echo "Publishing the sample content as version 2 (one script changed), signed..."
   rm -rf out/update-content "$update" && cp -r content out/update-content
@@ -36,37 +39,45 @@ vanta_start_servers() {
   out/bundler/vanta-bundler publish --content out/update-content --layout "$layout" --out "$update" \
     --key "$key" --package-version 2 --game-version 1000 --signing-key "$keys/publisher-private.pem" >/dev/null \
     || { echo "error: publishing version 2 failed" >&2; return 1; }
-
-  if curl -fs -o /dev/null "http://127.0.0.1:$port/korv_vanta_new/version.txt"; then
-    echo "An update server already answers on 127.0.0.1:$port; using it."
-    return 0
-  fi
-  out/update-server/vanta-update-server --root "$update" --port "$port" --exit-with $$ >out/update-server.log 2>&1 &
-  local i
-  for i in $(seq 1 50); do
-    curl -fs -o /dev/null "http://127.0.0.1:$port/korv_vanta_new/version.txt" && { echo "Update server: http://127.0.0.1:$port/korv_vanta_new/ (log: out/update-server.log)"; return 0; }
-    sleep 0.1
-  done
-  echo "warning: the update server did not answer on 127.0.0.1:$port (see out/update-server.log); the game starts with its packaged files" >&2
-  return 0
+  touch "$stamp"
 }
 
-# The sample game server on loopback, which the sample scripts log in to; it keeps its accounts in
-# out/gameserver.db and ends with the game like the update server.
-vanta_start_game_server() {
-  local port=8766 i
-  echo "Building the game server..."
-  dotnet build tools/Vanta.GameServer -c Release -nologo -v quiet -o out/game-server >/dev/null || { echo "error: the game server did not build" >&2; return 1; }
-  if (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
-    echo "A game server already listens on 127.0.0.1:$port; using it."
-    return 0
-  fi
-  out/game-server/vanta-gameserver --port "$port" --database out/gameserver.db --exit-with $$ >out/game-server.log 2>&1 &
-  for i in $(seq 1 50); do
-    grep -q "listening on 127.0.0.1:$port" out/game-server.log 2>/dev/null && { echo "Game server: 127.0.0.1:$port (log: out/game-server.log)"; return 0; }
+# vanta_serve LOG PATTERN COMMAND...: runs COMMAND in the background with its output in LOG and prints
+# the port once a line of LOG matches PATTERN (a sed expression capturing the port as \1); prints
+# nothing when the server does not come up within 10 s.
+vanta_serve() {
+  local log=$1 pattern=$2 port i
+  shift 2
+  "$@" >"$log" 2>&1 &
+  local pid=$!
+  for i in $(seq 1 100); do
+    port=$(sed -n "s/$pattern/\1/p" "$log" 2>/dev/null | head -1)
+    [ -n "$port" ] && { echo "$port"; return 0; }
+    kill -0 "$pid" 2>/dev/null || return 1
     sleep 0.1
   done
-  echo "warning: the game server did not start on 127.0.0.1:$port (see out/game-server.log); the game runs offline" >&2
-  return 0
+  return 1
 }
-vanta_start_servers && vanta_start_game_server
+
+# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them.
+vanta_start_servers() {
+  local owner=$1 port
+  VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem")
+  port=$(vanta_serve out/update-server.log '^serving .* at http:\/\/127\.0\.0\.1:\([0-9]*\)\/.*' \
+    out/update-server/vanta-update-server --root out/update --port 0 --exit-with "$owner")
+  if [ -n "$port" ]; then
+    echo "Update server: http://127.0.0.1:$port/korv_vanta_new/ (log: out/update-server.log)"
+    VANTA_SERVER_ARGS+=(--web-url "http://127.0.0.1:$port/")
+  else
+    echo "warning: the update server did not start (see out/update-server.log); the game starts with its packaged files" >&2
+    VANTA_SERVER_ARGS+=(--no-update)
+  fi
+  port=$(vanta_serve out/game-server.log '^[0-9:.]* listening on 127\.0\.0\.1:\([0-9]*\)$' \
+    out/game-server/vanta-gameserver --port 0 --database out/gameserver.db --exit-with "$owner")
+  if [ -n "$port" ]; then
+    echo "Game server: 127.0.0.1:$port (log: out/game-server.log)"
+    VANTA_SERVER_ARGS+=(--game-server "127.0.0.1:$port")
+  else
+    echo "warning: the game server did not start (see out/game-server.log); the game runs offline" >&2
+  fi
+}

@@ -22,7 +22,7 @@ public static class Program
             Console.Error.WriteLine($"error: {ex.Message}");
             return 2;
         }
-        if (settings is null) return 0;
+        if (settings is null || settings.CheckOnly) return 0;
         return new AppRunner(settings).Run();
     }
 }

@@ -24,6 +24,7 @@ public static class CommandLine
     private static readonly Option<string?> WebUrl = Text("--web-url", "update server base URL", "a URL, e.g. http://127.0.0.1:8765/");
     private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file");
     private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766");
+    private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
     private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder");
 
     private static readonly Option<string?> RecordInput = Text("--record-input", "write every frame's time step and input to this file (JSON lines)", "a file path");
@@ -32,7 +33,7 @@ public static class CommandLine
     private static RootCommand Build() => new("Vanta: the football game host")
     {
         Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
-        WriteScriptApi,
+        Check, WriteScriptApi,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -69,6 +70,7 @@ public static class CommandLine
         if (s.ReplayInputFile is not null) s.Headless = true;
         if (result.GetValue(Size) is { } size) (s.WindowWidth, s.WindowHeight) = ParseSize(size);
         s.WriteScriptApiDirectory = result.GetValue(WriteScriptApi);
+        s.CheckOnly = result.GetValue(Check);
 
         if (s.PackageDir.Length == 0) s.PackageDir = Path.Combine(exeDirectory, "data");
         if (s.DataDir.Length == 0) s.DataDir = DefaultDataDir();
@@ -107,9 +109,10 @@ public static class CommandLine
         {
             Description = description,
             // "--lua-dir --headless" forgot the folder; taking the next option's name as it would hide that.
+            // Given twice, the last one counts, so a wrapper's defaults can come before the user's options.
             CustomParser = r =>
             {
-                if (r.Tokens.Count == 1 && !r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)) return r.Tokens[0].Value;
+                if (r.Tokens.Count > 0 && !r.Tokens[^1].Value.StartsWith("--", StringComparison.Ordinal)) return r.Tokens[^1].Value;
                 r.AddError($"{name} takes {takes}");
                 return null;
             },
@@ -125,7 +128,7 @@ public static class CommandLine
             Description = description,
             CustomParser = r =>
             {
-                if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
+                if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[^1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
                 r.AddError($"{name} takes a number of seconds, e.g. {example}");
                 return null;
             },

@@ -55,6 +55,9 @@ public sealed class LaunchSettings
     /// <summary>The PEM text of <see cref="UpdatePublicKeyFile"/>, read once it is checked; "" without a key file.</summary>
     [JsonIgnore] public string UpdatePublicKey { get; set; } = "";
 
+    /// <summary>The run only checks the settings and quits.</summary>
+    [JsonIgnore] public bool CheckOnly { get; set; }
+
     /// <summary>When set, the run only writes the script API reference into this folder.</summary>
     [JsonIgnore] public string? WriteScriptApiDirectory { get; set; }
 }

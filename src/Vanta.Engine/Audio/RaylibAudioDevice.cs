@@ -20,9 +20,14 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the audio device; null (with a warning) when the machine has none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        Raylib.CloseAudioDevice();
+        bool ready = NativeAudioNoise.Quietly(() =>
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return true;
+            Raylib.CloseAudioDevice();
+            return false;
+        });
+        if (ready) return new RaylibAudioDevice();
         Log.Warning("no audio device could be opened; the game runs without sound");
         return null;
     }
