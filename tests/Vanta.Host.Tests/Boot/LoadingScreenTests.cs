@@ -129,6 +129,25 @@ public sealed class LoadingScreenTests
         Assert.False(screen.m_msgbox.Transform.Find("Info/Button")!.SceneObject.ActiveSelf);
     }
 
+    /// <summary>The marker travels the bar's length, so at either end it must still lie on the track drawn behind the bar.</summary>
+    [Theory]
+    [InlineData("0,4")]
+    [InlineData("1,4")]
+    [InlineData("4,4")]
+    public void The_marker_stays_inside_the_track_from_empty_to_full(string progress)
+    {
+        using var t = new TestEngine();
+        var screen = Screen(t);
+        screen.OnExtractStart("正在解包文件:>files.txt");
+        screen.OnExtractProgress(progress);
+        t.Step();
+
+        var track = ((LayoutRect)screen.Transform.Find("progress/Track")!).GetWorldCorners();
+        var marker = screen.m_rec!.GetWorldCorners();
+        Assert.InRange(marker[0].x, track[0].x, track[2].x);
+        Assert.InRange(marker[2].x, track[0].x, track[2].x);
+    }
+
     [Fact]
     public void The_screen_sits_stretched_in_the_fixed_layer_and_the_layer_roots_are_canvas_sized()
     {
