@@ -23,6 +23,7 @@ public static class Program
             return 2;
         }
         if (settings is null || settings.CheckOnly) return 0;
+        if (settings.WriteScriptApiDirectory is { } apiDirectory) return ScriptApiExport.Run(apiDirectory);
         return new AppRunner(settings).Run();
     }
 }

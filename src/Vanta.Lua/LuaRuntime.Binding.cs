@@ -8,6 +8,10 @@ public sealed unsafe partial class LuaRuntime
 {
     private readonly Dictionary<Type, ClassInfo> boundClasses = [];
     private readonly Dictionary<Type, ClassInfo> resolvedClasses = [];
+
+    /// <summary>Every class and enumeration as declared, in binding order, for the script API reference.</summary>
+    private readonly List<(ClassInfo Info, ClassTable Table)> declaredClasses = [];
+    private readonly List<(string Name, Type Type, KeyValuePair<string, double>[] Values)> declaredEnums = [];
     private ClassInfo? opaqueClass;
 
     /// <summary>Decoded strings that scripts pass again and again.</summary>
@@ -190,6 +194,7 @@ public sealed unsafe partial class LuaRuntime
             var tableRef = luaL_ref(L, LUA_REGISTRYINDEX);
             var info = new ClassInfo(type, name, luaL_ref(L, LUA_REGISTRYINDEX), tableRef);
             boundClasses[type] = info;
+            declaredClasses.Add((info, desc));
             resolvedClasses.Clear();
             return info;
         }
@@ -204,6 +209,12 @@ public sealed unsafe partial class LuaRuntime
         if (invoke is null) return;
         PushWrapped(L, new LuaMember(memberName, true, [new Overload(arity, [], invoke, results)]));
         lua_setfield(L, -2, field);
+    }
+
+    internal void DefineEnum(string name, Type type, KeyValuePair<string, double>[] values)
+    {
+        DefineTable(name, values);
+        declaredEnums.Add((name, type, values));
     }
 
     internal void DefineTable(string name, IEnumerable<KeyValuePair<string, double>> values)

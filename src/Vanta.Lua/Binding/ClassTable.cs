@@ -1,3 +1,5 @@
+using Vanta.Lua.ScriptApi;
+
 namespace Vanta.Lua.Binding;
 
 /// <summary>What a class declaration collected, section by section, before the runtime turns it into Lua tables.</summary>
@@ -15,6 +17,20 @@ internal sealed class ClassTable
     public LuaInvoker? IndexSet;
     public bool IndexNumbersOnly;
     public LuaInvoker? Entries;
+
+    /// <summary>The declared signatures of each function, in declaration order, for the script API reference.</summary>
+    public readonly Dictionary<(string Name, bool Instance), List<ScriptSignature>> Signatures = [];
+
+    /// <summary>The declared type of each property.</summary>
+    public readonly Dictionary<(string Name, bool Instance), Type> PropertyTypes = [];
+
+    public void Declare(string name, bool instance, ScriptSignature signature)
+    {
+        if (!Signatures.TryGetValue((name, instance), out var list)) Signatures[(name, instance)] = list = [];
+        list.Add(signature);
+    }
+
+    public void DeclareProperty(string name, bool instance, Type type) => PropertyTypes[(name, instance)] = type;
 
     public void AddOverload(string name, bool instance, Overload overload)
     {

@@ -23,8 +23,9 @@ public sealed class LuaBinder
     public LuaBinder Enum<TEnum>(string name) where TEnum : struct, Enum
     {
         var values = System.Enum.GetValues<TEnum>()
-            .Select(v => new KeyValuePair<string, double>(v.ToString(), Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture)));
-        runtime.DefineTable(name, values);
+            .Select(v => new KeyValuePair<string, double>(v.ToString(), Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToArray();
+        runtime.DefineEnum(name, typeof(TEnum), values);
         return this;
     }
 }

@@ -1,3 +1,4 @@
+using Vanta.Lua.ScriptApi;
 using static Vanta.Lua.Binding.LuaValue;
 
 namespace Vanta.Lua.Binding;
@@ -17,48 +18,51 @@ public sealed class LuaClassBuilder<T> where T : class
     private static T Self(LuaRuntime rt, nint L)
         => rt.Objects.Get(L, 1) as T ?? throw new LuaArgumentException(1, $"{typeof(T).Name} expected");
 
-    private LuaClassBuilder<T> AddStatic(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
+    private LuaClassBuilder<T> AddStatic(string name, Delegate declared, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
+        Table.Declare(name, instance: false, ScriptSignature.Of(declared, instance: false));
         Table.AddOverload(name, false, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
-    private LuaClassBuilder<T> AddMethod(string name, int results, LuaArgCheck[] checks, LuaInvoker invoke)
+    private LuaClassBuilder<T> AddMethod(string name, Delegate declared, int results, LuaArgCheck[] checks, LuaInvoker invoke)
     {
+        Table.Declare(name, instance: true, ScriptSignature.Of(declared, instance: true));
         Table.AddOverload(name, true, new Overload(checks.Length, checks, invoke, results));
         return this;
     }
 
     // Static functions: Class.Name(...)
     public LuaClassBuilder<T> Static<R>(string name, Func<R> f)
-        => AddStatic(name, 1, [], (rt, L) => Push(rt, L, f()));
+        => AddStatic(name, f, 1, [], (rt, L) => Push(rt, L, f()));
     public LuaClassBuilder<T> Static<A1, R>(string name, Func<A1, R> f)
-        => AddStatic(name, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1))));
+        => AddStatic(name, f, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1))));
     public LuaClassBuilder<T> Static<A1, A2, R>(string name, Func<A1, A2, R> f)
-        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2))));
+        => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2))));
     public LuaClassBuilder<T> Static<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
-        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3))));
     public LuaClassBuilder<T> Static<A1, A2, A3, A4, R>(string name, Func<A1, A2, A3, A4, R> f)
-        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4))));
 
     public LuaClassBuilder<T> Static(string name, Action f)
-        => AddStatic(name, 0, [], (_, _) => { f(); return 0; });
+        => AddStatic(name, f, 0, [], (_, _) => { f(); return 0; });
     public LuaClassBuilder<T> Static<A1>(string name, Action<A1> f)
-        => AddStatic(name, 0, [Accepts<A1>], (rt, L) => { f(Read<A1>(rt, L, 1)); return 0; });
+        => AddStatic(name, f, 0, [Accepts<A1>], (rt, L) => { f(Read<A1>(rt, L, 1)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2>(string name, Action<A1, A2> f)
-        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2)); return 0; });
+        => AddStatic(name, f, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3>(string name, Action<A1, A2, A3> f)
-        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddStatic(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3, A4>(string name, Action<A1, A2, A3, A4> f)
-        => AddStatic(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddStatic(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => { f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4)); return 0; });
 
     /// <summary>A static taking every script argument as it comes (numbers as double); for members like a formatted log.</summary>
     public LuaClassBuilder<T> StaticVarargs(string name, Func<object?[], object?> f)
     {
+        Table.Declare(name, instance: false, ScriptSignature.AnyArguments);
         Table.AddOverload(name, false, new Overload(-1, [], (rt, L) => Push(rt, L, f(ReadAll(rt, L, 1))), 1));
         return this;
     }
@@ -71,46 +75,47 @@ public sealed class LuaClassBuilder<T> where T : class
 
     // Instance methods: obj:Name(...)
     public LuaClassBuilder<T> Method<R>(string name, Func<T, R> f)
-        => AddMethod(name, 1, [], (rt, L) => Push(rt, L, f(Self(rt, L))));
+        => AddMethod(name, f, 1, [], (rt, L) => Push(rt, L, f(Self(rt, L))));
     public LuaClassBuilder<T> Method<A1, R>(string name, Func<T, A1, R> f)
-        => AddMethod(name, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2))));
+        => AddMethod(name, f, 1, [Accepts<A1>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2))));
     public LuaClassBuilder<T> Method<A1, A2, R>(string name, Func<T, A1, A2, R> f)
-        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3))));
+        => AddMethod(name, f, 1, [Accepts<A1>, Accepts<A2>], (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3))));
     public LuaClassBuilder<T> Method<A1, A2, A3, R>(string name, Func<T, A1, A2, A3, R> f)
-        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddMethod(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4))));
 
     public LuaClassBuilder<T> Method(string name, Action<T> f)
-        => AddMethod(name, 0, [], (rt, L) => { f(Self(rt, L)); return 0; });
+        => AddMethod(name, f, 0, [], (rt, L) => { f(Self(rt, L)); return 0; });
     public LuaClassBuilder<T> Method<A1>(string name, Action<T, A1> f)
-        => AddMethod(name, 0, [Accepts<A1>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2)); return 0; });
+        => AddMethod(name, f, 0, [Accepts<A1>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2>(string name, Action<T, A1, A2> f)
-        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3)); return 0; });
+        => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>], (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2, A3>(string name, Action<T, A1, A2, A3> f)
-        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
+        => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4)); return 0; });
 
     // Wider members, for host operations that take a script function and a host callback after their values.
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, R>(string name, Func<T, A1, A2, A3, A4, R> f)
-        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddMethod(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5))));
     public LuaClassBuilder<T> Method<A1, A2, A3, A4>(string name, Action<T, A1, A2, A3, A4> f)
-        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
+        => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, R>(string name, Func<T, A1, A2, A3, A4, A5, R> f)
-        => AddMethod(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
+        => AddMethod(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6))));
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, A6>(string name, Action<T, A1, A2, A3, A4, A5, A6> f)
-        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
+        => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6), Read<A6>(rt, L, 7)); return 0; });
     public LuaClassBuilder<T> Static<A1, A2, A3, A4, A5, A6, R>(string name, Func<A1, A2, A3, A4, A5, A6, R> f)
-        => AddStatic(name, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
+        => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4), Read<A5>(rt, L, 5), Read<A6>(rt, L, 6))));
     public LuaClassBuilder<T> Constructor<A1, A2, A3, A4, A5, A6>(Func<A1, A2, A3, A4, A5, A6, T> f) => Static("New", f);
 
     // Properties and fields: obj.Name, writable only when a setter is given.
     public LuaClassBuilder<T> Property<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
+        Table.DeclareProperty(name, instance: true, typeof(R));
         ClassTable.AddAccessor(Table.Getters, name, (LuaInvoker)((rt, L) => Push(rt, L, get(Self(rt, L)))));
         if (set is not null)
             ClassTable.AddAccessor(Table.Setters, name, (LuaInvoker)((rt, L) => { set(Self(rt, L), Read<R>(rt, L, 2)); return 0; }));
@@ -119,6 +124,7 @@ public sealed class LuaClassBuilder<T> where T : class
 
     public LuaClassBuilder<T> StaticProperty<R>(string name, Func<R> get, Action<R>? set = null)
     {
+        Table.DeclareProperty(name, instance: false, typeof(R));
         ClassTable.AddAccessor(Table.StaticGetters, name, (LuaInvoker)((rt, L) => Push(rt, L, get())));
         if (set is not null)
             ClassTable.AddAccessor(Table.StaticSetters, name, (LuaInvoker)((rt, L) => { set(Read<R>(rt, L, 1)); return 0; }));
@@ -126,41 +132,43 @@ public sealed class LuaClassBuilder<T> where T : class
     }
 
     // Leaf members (FFI path).
-    private LuaClassBuilder<T> AddLeaf(string name, bool instance, string kinds, string result, LeafCall call)
+    private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, LeafCall call)
     {
+        Table.Declare(name, instance, ScriptSignature.Of(declared, instance));
         Table.AddLeaf(name, new LeafEntry(call, instance, kinds, result));
         return this;
     }
 
     public LuaClassBuilder<T> LeafStatic<R>(string name, Func<R> f)
-        => AddLeaf(name, false, "", LeafValue.Kind<R>(), (_, _, _, _, _) => LeafValue.To(f()));
+        => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), (_, _, _, _, _) => LeafValue.To(f()));
     public LuaClassBuilder<T> LeafStatic<A1, R>(string name, Func<A1, R> f)
-        => AddLeaf(name, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+        => AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
             (_, a1, _, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1))));
     public LuaClassBuilder<T> LeafStatic<A1, A2, R>(string name, Func<A1, A2, R> f)
-        => AddLeaf(name, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
+        => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
             (_, a1, a2, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
     public LuaClassBuilder<T> LeafStatic<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
-        => AddLeaf(name, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
+        => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
             (_, a1, a2, a3, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2), LeafValue.From<A3>(a3))));
 
     public LuaClassBuilder<T> LeafMethod<R>(string name, Func<T, R> f)
-        => AddLeaf(name, true, "", LeafValue.Kind<R>(), (s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s))));
+        => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), (s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s))));
     public LuaClassBuilder<T> LeafMethod<A1, R>(string name, Func<T, A1, R> f)
-        => AddLeaf(name, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+        => AddLeaf(name, f, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
             (s, a1, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1))));
     public LuaClassBuilder<T> LeafMethod<A1, A2, R>(string name, Func<T, A1, A2, R> f)
-        => AddLeaf(name, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
+        => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
             (s, a1, a2, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
     public LuaClassBuilder<T> LeafMethod<A1>(string name, Action<T, A1> f)
-        => AddLeaf(name, true, LeafValue.Kind<A1>(), "",
+        => AddLeaf(name, f, true, LeafValue.Kind<A1>(), "",
             (s, a1, _, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)); return 0; });
     public LuaClassBuilder<T> LeafMethod<A1, A2>(string name, Action<T, A1, A2> f)
-        => AddLeaf(name, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
+        => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
             (s, a1, a2, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)); return 0; });
 
     public LuaClassBuilder<T> LeafProperty<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
+        Table.DeclareProperty(name, instance: true, typeof(R));
         var kind = LeafValue.Kind<R>();
         ClassTable.AddAccessor(Table.Getters, name,
             new LeafEntry((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s))), true, "", kind));
