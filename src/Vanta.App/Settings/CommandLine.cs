@@ -10,22 +10,22 @@ public static class CommandLine
     /// <summary>What each option takes, in the words an error shows (filled by the option fields below, so it comes first).</summary>
     private static readonly Dictionary<Option, string> Takes = [];
 
-    private static readonly Option<string?> Settings = Text("--settings", "settings file (default: vanta.settings.json beside the executable)", "a file path");
+    private static readonly Option<string?> Settings = Text("--settings", "settings file (default: vanta.settings.json beside the executable)", "a file path", "FILE");
     private static readonly Option<bool> Headless = new("--headless") { Description = "run without a window" };
     private static readonly Option<double?> QuitAfter = Seconds("--quit-after", "quit after this many seconds", "5");
-    private static readonly Option<string?> Screenshot = Text("--screenshot", "save a screenshot to this .png or .jpg file", "a .png or .jpg file, e.g. shot.png");
+    private static readonly Option<string?> Screenshot = Text("--screenshot", "save a screenshot to this .png or .jpg file", "a .png or .jpg file, e.g. shot.png", "FILE");
     private static readonly Option<double?> ScreenshotAt = Seconds("--screenshot-at", "seconds after start to take the screenshot (default 1.5)", "1.5");
     private static readonly Option<bool> NoUpdate = new("--no-update") { Description = "skip the update check" };
-    private static readonly Option<string?> LogFile = Text("--log", "log file", "a file path");
-    private static readonly Option<string?> DataDir = Text("--data-dir", "the writable data directory", "a folder");
-    private static readonly Option<string?> PackageDir = Text("--package-dir", "the application data directory (holds StreamingAssets/)", "a folder");
-    private static readonly Option<string?> Size = Text("--size", "window size as WxH, e.g. 540x1080", "a window size as WxH, e.g. 540x1080");
-    private static readonly Option<string?> LuaDir = Text("--lua-dir", "load scripts from this folder instead of script bundles", "a folder of scripts");
-    private static readonly Option<string?> WebUrl = Text("--web-url", "update server base URL", "a URL, e.g. http://127.0.0.1:8765/");
-    private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file");
-    private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766");
+    private static readonly Option<string?> LogFile = Text("--log", "log file", "a file path", "FILE");
+    private static readonly Option<string?> DataDir = Text("--data-dir", "the writable data directory", "a folder", "DIR");
+    private static readonly Option<string?> PackageDir = Text("--package-dir", "the application data directory (holds StreamingAssets/)", "a folder", "DIR");
+    private static readonly Option<string?> Size = Text("--size", "window size as WxH, e.g. 540x1080", "a window size as WxH, e.g. 540x1080", "WxH");
+    private static readonly Option<string?> LuaDir = Text("--lua-dir", "load scripts from this folder instead of script bundles", "a folder of scripts", "DIR");
+    private static readonly Option<string?> WebUrl = Text("--web-url", "update server base URL", "a URL, e.g. http://127.0.0.1:8765/", "URL");
+    private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file", "FILE");
+    private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766", "HOST:PORT");
     private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
-    private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder");
+    private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder", "DIR");
 
     private static readonly Option<string?> RecordInput = Text("--record-input", "write every frame's time step and input to this file (JSON lines)", "a file path");
     private static readonly Option<string?> ReplayInput = Text("--replay-input", "replay a recorded input file headless, frame by frame", "a recorded input file");
@@ -103,11 +103,12 @@ public static class CommandLine
         return $"{result.Errors[0].Message} (\"vanta --help\" lists the options)";
     }
 
-    private static Option<string?> Text(string name, string description, string takes)
+    private static Option<string?> Text(string name, string description, string takes, string helpName)
     {
         var option = new Option<string?>(name)
         {
             Description = description,
+            HelpName = helpName,
             // "--lua-dir --headless" forgot the folder; taking the next option's name as it would hide that.
             // Given twice, the last one counts, so a wrapper's defaults can come before the user's options.
             CustomParser = r =>
@@ -126,6 +127,7 @@ public static class CommandLine
         var option = new Option<double?>(name)
         {
             Description = description,
+            HelpName = "SECONDS",
             CustomParser = r =>
             {
                 if (r.Tokens.Count > 0 && double.TryParse(r.Tokens[^1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;

@@ -16,36 +16,19 @@ public static class BuildCommand
         var command = new Command("build", "build the bundles, manifest, script bundles and file lists into the output folder");
         pack.AddTo(command);
         command.Options.Add(buildId);
-        command.SetAction(parse =>
+        command.SetAction(parse => PackOptions.Reporting("build", () =>
         {
-            var options = new BuildOptions
+            var options = pack.Read(parse) with { BuildId = parse.GetValue(buildId) };
+            IReadOnlyList<BuiltFile> files = [];
+            AnsiConsole.Progress().Start(progress =>
             {
-                ContentDirectory = parse.GetValue(pack.Content)!,
-                LayoutFile = parse.GetValue(pack.Layout)!,
-                OutputDirectory = parse.GetValue(pack.Output)!,
-                Key = parse.GetValue(pack.Key)!,
-                PackageVersion = parse.GetValue(pack.PackageVersion),
-                GameVersion = parse.GetValue(pack.GameVersion)!,
-                BuildId = parse.GetValue(buildId),
-            };
-            try
-            {
-                IReadOnlyList<BuiltFile> files = [];
-                AnsiConsole.Progress().Start(progress =>
-                {
-                    var task = progress.AddTask("building", maxValue: 8);
-                    files = BundleBuilder.Build(options, step => { task.Description = step; task.Increment(1); });
-                    task.Value = task.MaxValue;
-                });
-                BuildReport.Print(files, options.OutputDirectory);
-                return 0;
-            }
-            catch (BuildException ex)
-            {
-                Console.Error.WriteLine($"error: build failed: {ex.Message}");
-                return 1;
-            }
-        });
+                var task = progress.AddTask("building", maxValue: 8);
+                files = BundleBuilder.Build(options, step => { task.Description = step; task.Increment(1); });
+                task.Value = task.MaxValue;
+            });
+            BuildReport.Print(files, options.OutputDirectory);
+            return 0;
+        }));
         return command;
     }
 }

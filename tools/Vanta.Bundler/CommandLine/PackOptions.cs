@@ -22,6 +22,28 @@ internal sealed class PackOptions
         GameVersion = new Option<string>("--game-version") { Description = gameVersionDescription, DefaultValueFactory = _ => "1000" };
     }
 
+    /// <summary>The shared values as one build of them reads: what "publish" passes on to its own build.</summary>
+    public BuildOptions Read(ParseResult parse) => new()
+    {
+        ContentDirectory = parse.GetValue(Content)!,
+        LayoutFile = parse.GetValue(Layout)!,
+        OutputDirectory = parse.GetValue(Output)!,
+        Key = parse.GetValue(Key)!,
+        PackageVersion = parse.GetValue(PackageVersion),
+        GameVersion = parse.GetValue(GameVersion)!,
+    };
+
+    /// <summary>Runs a command's work; a content error is one "error:" line (unwrapped, on standard error) and exit code 1.</summary>
+    public static int Reporting(string verb, Func<int> work)
+    {
+        try { return work(); }
+        catch (BuildException ex)
+        {
+            Console.Error.WriteLine($"error: {verb} failed: {ex.Message}");
+            return 1;
+        }
+    }
+
     public void AddTo(Command command)
     {
         foreach (var option in (Option[])[Content, Layout, Output, Key, PackageVersion, GameVersion]) command.Options.Add(option);

@@ -17,33 +17,26 @@ public static class PublishCommand
         var command = new Command("publish", "publish the content as a new version into an update directory");
         pack.AddTo(command);
         command.Options.Add(signingKey);
-        command.SetAction(parse =>
+        command.SetAction(parse => PackOptions.Reporting("publish", () =>
         {
+            var shared = pack.Read(parse);
             var options = new PublishOptions
             {
-                ContentDirectory = parse.GetValue(pack.Content)!,
-                LayoutFile = parse.GetValue(pack.Layout)!,
-                OutputDirectory = parse.GetValue(pack.Output)!,
-                Key = parse.GetValue(pack.Key)!,
-                PackageVersion = parse.GetValue(pack.PackageVersion),
-                GameVersion = parse.GetValue(pack.GameVersion)!,
+                ContentDirectory = shared.ContentDirectory,
+                LayoutFile = shared.LayoutFile,
+                OutputDirectory = shared.OutputDirectory,
+                Key = shared.Key,
+                PackageVersion = shared.PackageVersion,
+                GameVersion = shared.GameVersion,
                 SigningKeyFile = parse.GetValue(signingKey),
             };
-            try
-            {
-                if (options.SigningKeyFile is null)
-                    Console.Error.WriteLine("warning: no --signing-key: the lists are published unsigned, and games that check signatures will refuse them");
-                var files = Publisher.Publish(options);
-                BuildReport.Print(files, Path.Combine(options.OutputDirectory, options.GameVersion));
-                AnsiConsole.MarkupLine($"published package version {options.PackageVersion} as game version {Markup.Escape(options.GameVersion)}");
-                return 0;
-            }
-            catch (BuildException ex)
-            {
-                Console.Error.WriteLine($"error: publish failed: {ex.Message}");
-                return 1;
-            }
-        });
+            if (options.SigningKeyFile is null)
+                Console.Error.WriteLine("warning: no --signing-key: the lists are published unsigned, and games that check signatures will refuse them");
+            var files = Publisher.Publish(options);
+            BuildReport.Print(files, Path.Combine(options.OutputDirectory, options.GameVersion));
+            AnsiConsole.MarkupLine($"published package version {options.PackageVersion} as game version {Markup.Escape(options.GameVersion)}");
+            return 0;
+        }));
         return command;
     }
 }
