@@ -408,93 +408,6 @@ function LuaManager:DoFile(name) end
 
 function LuaManager:LuaGC() end
 
----@class GameManager : Manager
----@field initialize boolean static, read-only
-GameManager = {}
-
-function GameManager:OnResourceInited() end
-
----@class ResourceManager : Manager
-ResourceManager = {}
-
----@param name string
----@return userdata
-function ResourceManager:LoadBundle(name) end
-
----@param callback function
-function ResourceManager:initialize(callback) end
-
----@class SceneManager : Component
----@field ballScene SceneObject
----@field Instance SceneManager static, read-only
-SceneManager = {}
-
-function SceneManager:ExitGame() end
-
-function SceneManager:HalfOver() end
-
-function SceneManager:HideScene() end
-
----@param name string
-function SceneManager:LoadSecne(name) end
-
----@class UILoading : Component
----@field Instance UILoading static, read-only
----@field m_curUpdate number static
-UILoading = {}
-
-function UILoading:Hide() end
-
----@param t string
-function UILoading:OnExtractFinish(t) end
-
----@param t string
-function UILoading:OnExtractProgress(t) end
-
----@param t string
-function UILoading:OnExtractStart(t) end
-
----@param t string
-function UILoading:OnLoadingFinish(t) end
-
----@param t string
-function UILoading:OnLoadingProgress(t) end
-
----@param t string
-function UILoading:OnLoadingStart(t) end
-
----@param t string
-function UILoading:UpdateAsk(t) end
-
----@param t string
-function UILoading:UpdateAsset(t) end
-
-function UILoading:UpdateAssetFinish() end
-
----@param t string
-function UILoading:UpdateCheck(t) end
-
----@param t string
-function UILoading:UpdateDownload(t) end
-
----@param t string
-function UILoading:UpdateFailure(t) end
-
----@param t string
-function UILoading:UpdateFinish(t) end
-
----@param t string
-function UILoading:UpdateProgress(t) end
-
----@param t string
-function UILoading:UpdateStart(t) end
-
----@class ThreadManager : Manager
----@field CurrDownFile string read-only
-ThreadManager = {}
-
-function ThreadManager:StopTimer() end
-
 ---@class SoundManager : Manager
 ---@field keyEffectVolume string static
 SoundManager = {}
@@ -521,6 +434,30 @@ function SoundManager:PlayBacksound(name, canPlay) end
 function SoundManager:PlaySkillsound(name) end
 
 function SoundManager:RefreshBgm() end
+
+---@class NetworkManager : Manager
+NetworkManager = {}
+
+function NetworkManager:SendConnect() end
+
+---@param buffer ByteBuffer
+function NetworkManager:SendMessage(buffer) end
+
+---@class ResourceManager : Manager
+ResourceManager = {}
+
+---@param name string
+---@return userdata
+function ResourceManager:LoadBundle(name) end
+
+---@param callback function
+function ResourceManager:initialize(callback) end
+
+---@class ThreadManager : Manager
+---@field CurrDownFile string read-only
+ThreadManager = {}
+
+function ThreadManager:StopTimer() end
 
 ---@class ObjectPoolManager : Manager
 ---@field m_GameObjectPools HostDictionary<string, GameObjectPool> read-only
@@ -582,6 +519,77 @@ function ObjectPoolManager:UnLoadGo() end
 ---@param name string
 ---@return boolean
 function ObjectPoolManager:isExist(name) end
+
+---@class SceneManager : Component
+---@field ballScene SceneObject
+---@field Instance SceneManager static, read-only
+SceneManager = {}
+
+function SceneManager:ExitGame() end
+
+function SceneManager:HalfOver() end
+
+function SceneManager:HideScene() end
+
+---@param name string
+function SceneManager:LoadSecne(name) end
+
+---@class GameManager : Manager
+---@field initialize boolean static, read-only
+GameManager = {}
+
+function GameManager:OnResourceInited() end
+
+---@class UILoading : Component
+---@field Instance UILoading static, read-only
+---@field m_curUpdate number static
+UILoading = {}
+
+function UILoading:Hide() end
+
+---@param t string
+function UILoading:OnExtractFinish(t) end
+
+---@param t string
+function UILoading:OnExtractProgress(t) end
+
+---@param t string
+function UILoading:OnExtractStart(t) end
+
+---@param t string
+function UILoading:OnLoadingFinish(t) end
+
+---@param t string
+function UILoading:OnLoadingProgress(t) end
+
+---@param t string
+function UILoading:OnLoadingStart(t) end
+
+---@param t string
+function UILoading:UpdateAsk(t) end
+
+---@param t string
+function UILoading:UpdateAsset(t) end
+
+function UILoading:UpdateAssetFinish() end
+
+---@param t string
+function UILoading:UpdateCheck(t) end
+
+---@param t string
+function UILoading:UpdateDownload(t) end
+
+---@param t string
+function UILoading:UpdateFailure(t) end
+
+---@param t string
+function UILoading:UpdateFinish(t) end
+
+---@param t string
+function UILoading:UpdateProgress(t) end
+
+---@param t string
+function UILoading:UpdateStart(t) end
 
 ---@class GameObjectPool
 ---@field availableObjStack HostList<SceneObject> read-only
@@ -824,14 +832,6 @@ function QzRand:GetFloatFromInt(value) end
 
 ---@param seed integer
 function QzRand:SetSeed(seed) end
-
----@class NetworkManager : Manager
-NetworkManager = {}
-
-function NetworkManager:SendConnect() end
-
----@param buffer ByteBuffer
-function NetworkManager:SendMessage(buffer) end
 
 ---@class SocketClient
 ---@field loggedIn boolean static
