@@ -108,6 +108,21 @@ Space = {
     Self = 1,
 }
 
+---@enum SliderDirection
+SliderDirection = {
+    LeftToRight = 0,
+    RightToLeft = 1,
+    BottomToTop = 2,
+    TopToBottom = 3,
+}
+
+---@enum ScrollMovement
+ScrollMovement = {
+    Unrestricted = 0,
+    Elastic = 1,
+    Clamped = 2,
+}
+
 ---@class Asset
 ---@field IsDestroyed boolean read-only
 ---@field Name string read-only
@@ -287,14 +302,74 @@ function Image:SetNativeSize() end
 ---@field Wrap boolean
 Text = {}
 
----@class Button : Component
+---@class TintedControl : Component
+---@field DisabledColor Color
+---@field HighlightedColor Color
 ---@field Interactable boolean
----@field OnClick ListenerEvent read-only
+---@field NormalColor Color
+---@field PressedColor Color
 ---@field TargetGraphic Graphic
-Button = {}
+TintedControl = {}
 
 ---@return boolean
-function Button:IsInteractable() end
+function TintedControl:IsInteractable() end
+
+---@class Button : TintedControl
+---@field OnClick ListenerEvent read-only
+Button = {}
+
+---@class Toggle : TintedControl
+---@field Graphic Graphic
+---@field Group ToggleGroup
+---@field IsOn boolean
+---@field OnValueChanged BoolListenerEvent read-only
+Toggle = {}
+
+---@param v boolean
+function Toggle:SetIsOnWithoutNotify(v) end
+
+---@class ToggleGroup : Component
+---@field AllowSwitchOff boolean
+ToggleGroup = {}
+
+---@return boolean
+function ToggleGroup:AnyTogglesOn() end
+
+function ToggleGroup:SetAllTogglesOff() end
+
+---@class Slider : TintedControl
+---@field Direction SliderDirection
+---@field FillRect LayoutRect
+---@field HandleRect LayoutRect
+---@field MaxValue number
+---@field MinValue number
+---@field NormalizedValue number
+---@field OnValueChanged FloatListenerEvent read-only
+---@field Value number
+---@field WholeNumbers boolean
+Slider = {}
+
+---@param v number
+function Slider:SetValueWithoutNotify(v) end
+
+---@class ScrollView : Component
+---@field Content LayoutRect
+---@field DecelerationRate number
+---@field Elasticity number
+---@field Horizontal boolean
+---@field HorizontalNormalizedPosition number
+---@field Inertia boolean
+---@field Movement ScrollMovement
+---@field NormalizedPosition Vector2
+---@field OnValueChanged Vector2ListenerEvent read-only
+---@field ScrollSensitivity number
+---@field Velocity Vector2
+---@field Vertical boolean
+---@field VerticalNormalizedPosition number
+---@field Viewport LayoutRect
+ScrollView = {}
+
+function ScrollView:StopMovement() end
 
 ---@class ListenerEvent
 ---@field ListenerCount integer read-only
@@ -306,6 +381,42 @@ function ListenerEvent:AddListener(listener) end
 function ListenerEvent:Invoke() end
 
 function ListenerEvent:RemoveAllListeners() end
+
+---@class BoolListenerEvent<T>
+---@field ListenerCount integer read-only
+local BoolListenerEvent = {}
+
+---@param listener function
+function BoolListenerEvent:AddListener(listener) end
+
+---@param value boolean
+function BoolListenerEvent:Invoke(value) end
+
+function BoolListenerEvent:RemoveAllListeners() end
+
+---@class FloatListenerEvent<T>
+---@field ListenerCount integer read-only
+local FloatListenerEvent = {}
+
+---@param listener function
+function FloatListenerEvent:AddListener(listener) end
+
+---@param value number
+function FloatListenerEvent:Invoke(value) end
+
+function FloatListenerEvent:RemoveAllListeners() end
+
+---@class Vector2ListenerEvent<T>
+---@field ListenerCount integer read-only
+local Vector2ListenerEvent = {}
+
+---@param listener function
+function Vector2ListenerEvent:AddListener(listener) end
+
+---@param value Vector2
+function Vector2ListenerEvent:Invoke(value) end
+
+function Vector2ListenerEvent:RemoveAllListeners() end
 
 ---@class FrameRoutine
 ---@field IsDone boolean read-only

@@ -27,8 +27,8 @@ public static class CommandLine
     private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
     private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder", "DIR");
 
-    private static readonly Option<string?> RecordInput = Text("--record-input", "write every frame's time step and input to this file (JSON lines)", "a file path");
-    private static readonly Option<string?> ReplayInput = Text("--replay-input", "replay a recorded input file headless, frame by frame", "a recorded input file");
+    private static readonly Option<string?> RecordInput = Text("--record-input", "write every frame's time step and input to this file (JSON lines)", "a file path", "FILE");
+    private static readonly Option<string?> ReplayInput = Text("--replay-input", "replay a recorded input file headless, frame by frame", "a recorded input file", "FILE");
 
     private static RootCommand Build() => new("Vanta: the football game host")
     {
