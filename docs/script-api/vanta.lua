@@ -382,9 +382,9 @@ function ListenerEvent:Invoke() end
 
 function ListenerEvent:RemoveAllListeners() end
 
----@class BoolListenerEvent<T>
+---@class BoolListenerEvent
 ---@field ListenerCount integer read-only
-local BoolListenerEvent = {}
+BoolListenerEvent = {}
 
 ---@param listener function
 function BoolListenerEvent:AddListener(listener) end
@@ -394,9 +394,9 @@ function BoolListenerEvent:Invoke(value) end
 
 function BoolListenerEvent:RemoveAllListeners() end
 
----@class FloatListenerEvent<T>
+---@class FloatListenerEvent
 ---@field ListenerCount integer read-only
-local FloatListenerEvent = {}
+FloatListenerEvent = {}
 
 ---@param listener function
 function FloatListenerEvent:AddListener(listener) end
@@ -406,9 +406,9 @@ function FloatListenerEvent:Invoke(value) end
 
 function FloatListenerEvent:RemoveAllListeners() end
 
----@class Vector2ListenerEvent<T>
+---@class Vector2ListenerEvent
 ---@field ListenerCount integer read-only
-local Vector2ListenerEvent = {}
+Vector2ListenerEvent = {}
 
 ---@param listener function
 function Vector2ListenerEvent:AddListener(listener) end

@@ -27,7 +27,7 @@ public sealed partial class LuaRuntime
             var baseName = info.Type == typeof(object) ? null : BoundBase(info.Type)?.Name;
             classes.Add(new ScriptClass(name, info.Type, baseName is { Length: > 0 } ? baseName : null,
                 Functions(table, instance: false), Properties(table, instance: false, table.StaticSetters),
-                Functions(table, instance: true), Properties(table, instance: true, table.Setters)));
+                Functions(table, instance: true), Properties(table, instance: true, table.Setters), IsCollection: info.Name.Length == 0));
         }
         var enums = declaredEnums.Select(e => new ScriptEnum(e.Name, e.Type, e.Values)).ToList();
         var bound = classes.Select(c => c.Name).Concat(enums.Select(e => e.Name)).ToHashSet(StringComparer.Ordinal);

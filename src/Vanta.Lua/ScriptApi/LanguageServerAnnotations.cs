@@ -30,7 +30,7 @@ public static class LanguageServerAnnotations
 
     private static void WriteClass(StringBuilder o, ScriptApiModel api, ScriptClass c)
     {
-        bool collection = c.HostType.IsGenericType;
+        bool collection = c.IsCollection;
         var generic = collection ? (c.HostType.GetGenericArguments().Length == 2 ? "<K, V>" : "<T>") : "";
         o.Append($"\n---@class {c.Name}{generic}{(c.Base is { } b ? " : " + b : "")}\n");
         foreach (var p in c.Properties)

@@ -18,10 +18,10 @@ public static class MarkdownReference
         o.Append("signatures pick the first whose argument count and kinds match. `integer` and `number` are both Lua numbers;\n");
         o.Append("an enumeration argument takes the number from its table (`KeyCode.Space`). Lists and stacks index from 0,\n");
         o.Append("`coll:Pairs()` iterates a collection, and `IsNull(obj)` tells whether a held scene object was destroyed.\n\n");
-        o.Append("Classes: ").Append(string.Join(", ", api.Classes.Where(c => !c.HostType.IsGenericType).Select(c => Link(c.Name)))).Append("\n\n");
+        o.Append("Classes: ").Append(string.Join(", ", api.Classes.Where(c => !c.IsCollection).Select(c => Link(c.Name)))).Append("\n\n");
         o.Append("Enumerations: ").Append(string.Join(", ", api.Enums.Select(e => Link(e.Name)))).Append("\n\n");
         o.Append("Defined in Lua: ").Append(string.Join(", ", api.Globals.Select(g => Link(g.Name)))).Append("\n\n");
-        o.Append("Collections handed to scripts: ").Append(string.Join(", ", api.Classes.Where(c => c.HostType.IsGenericType).Select(c => Link(c.Name)))).Append("\n\n");
+        o.Append("Collections handed to scripts: ").Append(string.Join(", ", api.Classes.Where(c => c.IsCollection).Select(c => Link(c.Name)))).Append("\n\n");
 
         o.Append("## Classes\n\n");
         foreach (var c in api.Classes) WriteClass(o, api, c);
@@ -47,7 +47,7 @@ public static class MarkdownReference
     private static void WriteClass(StringBuilder o, ScriptApiModel api, ScriptClass c)
     {
         o.Append($"### {c.Name}\n\n");
-        if (c.HostType.IsGenericType) o.Append("No global table: what a host collection handed to a script offers.\n\n");
+        if (c.IsCollection) o.Append("No global table: what a host collection handed to a script offers.\n\n");
         if (c.Base is { } b) o.Append($"Inherits everything of {Link(b)}.\n\n");
         WriteFunctions(o, api, "Static functions", c.Name + ".", c.Statics);
         WriteProperties(o, api, "Static properties", c.StaticProperties);
