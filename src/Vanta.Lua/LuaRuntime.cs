@@ -93,7 +93,15 @@ public sealed unsafe partial class LuaRuntime : IDisposable
     /// Calls the global function at a dotted path ("Network.OnSocket") and returns its results; null when there is no
     /// such function (one warning line) or the script failed (one error line with the traceback).
     /// </summary>
-    public object?[]? CallFunction(string path, params object?[] args)
+    public object?[]? CallFunction(string path, params object?[] args) => CallFunction(path, raise: false, args);
+
+    /// <summary>
+    /// As <see cref="CallFunction(string, object?[])"/>, but a script error raises <see cref="LuaScriptException"/>
+    /// (its message carries the traceback) for a caller that must know the call failed.
+    /// </summary>
+    public object?[]? CallFunctionOrThrow(string path, params object?[] args) => CallFunction(path, raise: true, args);
+
+    private object?[]? CallFunction(string path, bool raise, object?[] args)
     {
         using var function = GetFunction(path);
         if (function is null)
@@ -101,7 +109,7 @@ public sealed unsafe partial class LuaRuntime : IDisposable
             Log.Warning($"Lua function {path} does not exist");
             return null;
         }
-        return CallReference(function.Reference, args, raise: false, path);
+        return CallReference(function.Reference, args, raise, path);
     }
 
     /// <summary>A handle on the global function at a dotted path, or null. The caller releases it.</summary>

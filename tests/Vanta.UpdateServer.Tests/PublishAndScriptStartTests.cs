@@ -65,24 +65,12 @@ public sealed class PublishAndScriptStartTests
     public void A_missing_Logic_Game_stops_the_script_start_before_Account_and_Network_Start_and_says_so()
     {
         using var h = new BootHarness(serverRunning: false);
-        var scripts = Path.Combine(h.DataFolder, "..", "scripts");
-        Directory.CreateDirectory(Path.Combine(scripts, "Logic"));
-        File.WriteAllText(Path.Combine(scripts, "Main.lua"), "function Main() Log.Info('step Main') end");
-        File.WriteAllText(Path.Combine(scripts, "Logic", "Network.lua"), "Log.Info('step Network') Network = { Start = function() Log.Info('step Network.Start') end }");
-        File.WriteAllText(Path.Combine(scripts, "Logic", "Account.lua"), "Log.Info('step Account')");
-        h.LuaDirectory = Path.GetFullPath(scripts);
-        // A real package (with its bundle manifest), so the bundle loader initialises and hands over to the scripts.
-        var layout = Path.Combine(scripts, "layout.json");
-        File.WriteAllText(layout, "{ \"bundles\": [] }");
-        Vanta.Bundler.BundleBuilder.Build(new Vanta.Bundler.BuildOptions
+        StartWithScripts(h, new()
         {
-            ContentDirectory = RepositoryFolder("content"),
-            LayoutFile = layout,
-            OutputDirectory = h.PackageFolder,
-            Key = "vkq7z",
+            ["Main.lua"] = "function Main() Log.Info('step Main') end",
+            ["Logic/Network.lua"] = "Log.Info('step Network') Network = { Start = function() Log.Info('step Network.Start') end }",
+            ["Logic/Account.lua"] = "Log.Info('step Account')",
         });
-        h.UpdateEnabled = false;
-        h.Start();
         h.RunUntil(() => h.Log.Errors.Any(e => e.Contains("script start stopped", StringComparison.Ordinal)));
         h.RunFrames(2);
 
@@ -95,5 +83,52 @@ public sealed class PublishAndScriptStartTests
 
         h.Game.OnResourceInited();
         Assert.Contains(h.Log.Warnings, w => w.Contains("started once", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_runtime_error_in_Game_OnInitOK_logs_its_traceback_once_and_shows_the_failure_text()
+    {
+        using var h = new BootHarness(serverRunning: false);
+        StartWithScripts(h, new()
+        {
+            ["Main.lua"] = "function Main() end",
+            ["Logic/Network.lua"] = "Network = {}",
+            ["Logic/Account.lua"] = "Account = {}",
+            ["Logic/Game.lua"] = "Game = {}\nlocal function open(screen)\n    return screen.Title\nend\nfunction Game.OnInitOK()\n    open(nil)\nend\n",
+        });
+        h.RunUntil(() => h.Log.Errors.Count > 0);
+        h.RunFrames(2);
+
+        var error = Assert.Single(h.Log.Errors);
+        Assert.StartsWith("the script start stopped at Game.OnInitOK: ", error, StringComparison.Ordinal);
+        Assert.Contains("Logic/Game.lua:3: attempt to index local 'screen'", error);
+        Assert.Contains("Logic/Game.lua:6: in function", error);
+        Assert.False(GameManager.initialize);
+        Assert.Equal("游戏启动失败", UILoading.Shown!.m_tips!.Value);
+        Assert.True(UILoading.Shown.m_msgbox!.ActiveSelf);
+    }
+
+    /// <summary>Starts the game on a plain script folder beside a real package (with its bundle manifest), updates off.</summary>
+    private static void StartWithScripts(BootHarness h, Dictionary<string, string> files)
+    {
+        var scripts = Path.Combine(h.DataFolder, "..", "scripts");
+        foreach (var (name, text) in files)
+        {
+            var path = Path.Combine(scripts, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+        h.LuaDirectory = Path.GetFullPath(scripts);
+        var layout = Path.Combine(h.DataFolder, "..", "layout.json");
+        File.WriteAllText(layout, "{ \"bundles\": [] }");
+        Vanta.Bundler.BundleBuilder.Build(new Vanta.Bundler.BuildOptions
+        {
+            ContentDirectory = RepositoryFolder("content"),
+            LayoutFile = layout,
+            OutputDirectory = h.PackageFolder,
+            Key = "vkq7z",
+        });
+        h.UpdateEnabled = false;
+        h.Start();
     }
 }

@@ -36,7 +36,7 @@ public partial class GameManager
             step = "the network scripts";
             NetManager?.OnInit();
             step = "Game.OnInitOK";
-            ScriptCall.CallMethod("Game", "OnInitOK");
+            lua.CallFunctionOrThrow("Game.OnInitOK");
         }
         catch (Exception ex)
         {

@@ -80,7 +80,12 @@ public partial class LuaManager : Manager
     public void DoFile(string name) => OpenRuntime().DoFile(name);
 
     /// <summary>The results of the global function at the dotted path <paramref name="name"/>; null when there is none.</summary>
-    public object?[]? CallFunction(string name, params object?[] args)
+    public object?[]? CallFunction(string name, params object?[] args) => Call(name, raise: false, args);
+
+    /// <summary>As <see cref="CallFunction"/>, but a script error raises <see cref="LuaScriptException"/> with its traceback.</summary>
+    public object?[]? CallFunctionOrThrow(string name, params object?[] args) => Call(name, raise: true, args);
+
+    private object?[]? Call(string name, bool raise, object?[] args)
     {
         if (ScriptCaller is { } caller) return caller.CallFunction(name, args);
         if (lua is not { IsClosed: false } runtime)
@@ -88,7 +93,7 @@ public partial class LuaManager : Manager
             Log.Warning($"cannot call the script function {name}: the Lua runtime is {(lua is null ? "not running" : "closed")}");
             return null;
         }
-        return runtime.CallFunction(name, args);
+        return raise ? runtime.CallFunctionOrThrow(name, args) : runtime.CallFunction(name, args);
     }
 
     public void LuaGC()
