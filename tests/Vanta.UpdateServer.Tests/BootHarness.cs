@@ -154,6 +154,7 @@ public sealed class BootHarness : IDisposable
     public void Dispose()
     {
         StopEngine();
+        Vanta.Host.Update.ApplyJournal.StepFault = null;
         Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
     }

@@ -40,7 +40,9 @@ public sealed class PublishAndScriptStartTests
             Assert.Equal("7|1001", System.Text.Encoding.UTF8.GetString(version));
             using var checker = ListSignature.FromPem(publicPem, out _)!;
             Assert.True(checker.Verify(version, File.ReadAllBytes(Path.Combine(output, "version.txt.sig"))));
-            Assert.True(checker.Verify(list, File.ReadAllBytes(Path.Combine(output, "1001", "files.txt.sig"))));
+            var listSignature = File.ReadAllBytes(Path.Combine(output, "1001", "files.txt.sig"));
+            Assert.True(checker.Verify(SignedListData.Of(version, list), listSignature));
+            Assert.False(checker.Verify(list, listSignature));
             var entries = UpdateList.Parse(System.Text.Encoding.UTF8.GetString(list), out var error);
             Assert.True(entries is not null, error);
             Assert.Contains(entries, e => e.Path == "lua/lua.assetbundle");

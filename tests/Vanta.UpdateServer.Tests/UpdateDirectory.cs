@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Vanta.Host.Update;
 
 namespace Vanta.UpdateServer.Tests;
 
@@ -21,23 +22,33 @@ public sealed class UpdateDirectory
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, bytes);
         }
-        Write(Path.Combine(folder, "files.txt"), listText ?? ListOf(files));
-        Write(Path.Combine(Root, "version.txt"), packageVersion.ToString(CultureInfo.InvariantCulture) + "|" + gameVersion);
+        var version = packageVersion.ToString(CultureInfo.InvariantCulture) + "|" + gameVersion;
+        WriteList(gameVersion, listText ?? ListOf(files), version);
+        WriteVersion(version);
     }
 
-    public void WriteVersion(string text) => Write(Path.Combine(Root, "version.txt"), text);
+    /// <summary>Writes version.txt (signed alone).</summary>
+    public void WriteVersion(string text) => Write(Path.Combine(Root, "version.txt"), Utf8.GetBytes(text), Utf8.GetBytes(text));
+
+    /// <summary>Writes a version's files.txt, signed for the version text <paramref name="signedFor"/> as a publisher does.</summary>
+    public void WriteList(string gameVersion, string listText, string signedFor)
+    {
+        var list = Utf8.GetBytes(listText);
+        Write(Path.Combine(Root, gameVersion, "files.txt"), list, SignedListData.Of(Utf8.GetBytes(signedFor), list));
+    }
 
     public static string ListOf(IReadOnlyDictionary<string, byte[]> files) =>
         string.Concat(files.Select(f => $"{f.Key}|{Md5(f.Value)}|{f.Value.Length.ToString(CultureInfo.InvariantCulture)}\n"));
 
     public static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 
-    private void Write(string path, string text)
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private void Write(string path, byte[] bytes, byte[] signed)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var bytes = new UTF8Encoding(false).GetBytes(text);
         File.WriteAllBytes(path, bytes);
         if (Signer is not null)
-            File.WriteAllText(path + ".sig", Convert.ToBase64String(Signer.SignData(bytes, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation)));
+            File.WriteAllText(path + ".sig", Convert.ToBase64String(Signer.SignData(signed, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation)));
     }
 }

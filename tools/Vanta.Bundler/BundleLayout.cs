@@ -22,7 +22,7 @@ public sealed partial record BundleLayout
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
-    [GeneratedRegex("^[a-z0-9_-]+$")]
+    [GeneratedRegex(@"\A[a-z0-9_-]+\z")]
     private static partial Regex NamePattern();
 
     public static BundleLayout Load(string path)

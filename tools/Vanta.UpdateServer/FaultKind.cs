@@ -6,4 +6,6 @@ internal enum FaultKind
     Stall,
     NotFound,
     Fail,
+    Endless,
+    Longer,
 }

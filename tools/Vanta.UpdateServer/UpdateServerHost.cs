@@ -90,7 +90,7 @@ public sealed class UpdateServerHost : IAsyncDisposable
         }
         var relative = path[UpdateServerOptions.UpdatePath.Length..];
         var fault = Faults.Take(relative);
-        var file = fault == FaultKind.NotFound ? null : Files.Find(relative);
+        var file = fault == FaultKind.NotFound ? null : Files.Find(Faults.Served(relative));
         if (file is null)
         {
             return await Answer(response, StatusCodes.Status404NotFound, $"no such file: {relative}\n");
@@ -116,8 +116,38 @@ public sealed class UpdateServerHost : IAsyncDisposable
             context.Abort();
             return bytes.Length / 2;
         }
+        if (fault == FaultKind.Endless) return await SendEndlessly(context, bytes);
+        if (fault == FaultKind.Longer)
+        {
+            var (extra, announced) = Faults.LongerBy(relative);
+            response.ContentLength = announced ? bytes.Length + extra : null;
+            await response.Body.WriteAsync(bytes, context.RequestAborted);
+            await response.Body.WriteAsync(new byte[extra], context.RequestAborted);
+            return bytes.Length + extra;
+        }
         await response.Body.WriteAsync(bytes, context.RequestAborted);
         return bytes.Length;
+    }
+
+    /// <summary>The file's bytes over and over, without a length, until the client or the server goes; the bytes sent are returned.</summary>
+    private async Task<long> SendEndlessly(HttpContext context, byte[] bytes)
+    {
+        long sent = 0;
+        context.Response.ContentLength = null;
+        var block = new byte[1 << 16];
+        for (int i = 0; i < block.Length; i++) block[i] = bytes.Length > 0 ? bytes[i % bytes.Length] : (byte)'x';
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, app.Lifetime.ApplicationStopping);
+        try
+        {
+            while (!both.IsCancellationRequested)
+            {
+                await context.Response.Body.WriteAsync(block, both.Token);
+                sent += block.Length;
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or IOException) { }
+        context.Abort();
+        return sent;
     }
 
     private static async Task<long> Answer(HttpResponse response, int status, string text)

@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Vanta.Engine;
-using Vanta.Engine.Backends.Headless;
 using Vanta.Host.Boot;
 using Vanta.Host.Core;
 using Vanta.Host.Web;
@@ -30,8 +28,7 @@ public class UpdateFramesBenchmark
     private string root = "";
     private UpdateServerHost? server;
     private readonly List<double> framesPerFile = [];
-    private GameEngine? engine;
-    private UpdateFrameCounter counter = new();
+    private StartSceneProcess? process;
 
     private string Package => Path.Combine(root, "package", "StreamingAssets");
     private string Updates => Path.Combine(root, "update");
@@ -87,29 +84,7 @@ public class UpdateFramesBenchmark
 
     /// <summary>A fresh process on version 1: the package is extracted again and the update runs from nothing.</summary>
     [IterationSetup(Target = nameof(HotUpdateAt30Fps))]
-    public void StartProcess()
-    {
-        if (Directory.Exists(Data)) Directory.Delete(Data, recursive: true);
-        Log.SetConsoleEnabled(false);
-        HostProcess.ResetForTests();
-        engine = new GameEngine(new HeadlessBackend(1080, 2160));
-        UIComponents.Register();
-        BootComponents.Register();
-        Application.Configure(engine, new ApplicationOptions
-        {
-            WritableDataDirectory = Data,
-            DataDirectory = Path.GetDirectoryName(Package)!,
-            BuiltinResourcesDirectory = BuiltinDirectory(),
-        });
-        AppConst.Configure(new AppSettings { UpdateServerUrl = server!.BaseUrl, UpdateEnabled = true });
-        counter = new UpdateFrameCounter();
-        Controller.Instance.RegisterViewCommand(counter, UpdateFrameCounter.Names);
-        var camera = new SceneObject("GuiCamera") { Tag = "GuiCamera", Layer = Layers.UI };
-        camera.AddComponent<Camera>();
-        new SceneObject("Canvas") { Tag = "Canvas", Layer = Layers.UI }.AddComponent<UICanvas>();
-        new SceneObject("EventSystem") { Tag = "EventSystem" }.AddComponent<EventSystem>();
-        new SceneObject("GameManager").AddComponent<Main>();
-    }
+    public void StartProcess() => process = new StartSceneProcess(Package, Data, server!.BaseUrl);
 
     [Benchmark]
     public long HotUpdateAt30Fps()
@@ -118,15 +93,15 @@ public class UpdateFramesBenchmark
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;
         var deadline = TimeSpan.FromSeconds(60);
+        var counter = process!.Counter;
         while (!counter.Ended)
         {
             if (clock.Elapsed > deadline) throw new TimeoutException("the hot update did not end within a minute");
             WaitUntil(clock, next);
             next += frame;
-            engine!.Step(1f / FramesPerSecond);
+            process.Step(1f / FramesPerSecond);
         }
-        if (counter.Failure.Length > 0 || counter.StartFrame < 0)
-            throw new InvalidOperationException($"the hot update failed (\"{counter.Failure}\"); see the host's log");
+        process.CheckFinished();
         long frames = counter.EndFrame - counter.StartFrame;
         framesPerFile.Add(frames / (double)FileCount);
         return frames;
@@ -143,9 +118,8 @@ public class UpdateFramesBenchmark
     [IterationCleanup(Target = nameof(HotUpdateAt30Fps))]
     public void StopProcess()
     {
-        engine?.Dispose();
-        engine = null;
-        HostProcess.ResetForTests();
+        process?.Dispose();
+        process = null;
     }
 
     [GlobalCleanup]
@@ -159,12 +133,5 @@ public class UpdateFramesBenchmark
         }
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(root, recursive: true);
-    }
-
-    private static string BuiltinDirectory()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vanta.slnx"))) return Path.Combine(dir.FullName, "src", "Vanta.App", "Builtin");
-        throw new DirectoryNotFoundException("the repository root (Vanta.slnx) is not above the benchmark binaries");
     }
 }

@@ -56,13 +56,17 @@ public partial class GameManager
         }
         Download.Reset();
         UpdateCheck.Reset();
-        RunStage(OnUpdateResource());
+        // A tree marked for extraction (no version.txt) is never updated in place: its files are a mix.
+        RunStage(ResourceDirectoryOrNull() is { } resources && !File.Exists(resources + "version.txt") ? OnExtractResource() : OnUpdateResource());
     }
 
     public bool IsDownOK(string path) => Download.IsDownOK(path);
 
-    /// <summary>Queues the download of <paramref name="url"/> for the live path <paramref name="path"/>; the bytes go to its staged twin.</summary>
-    public void BeginDownload(string url, string path) => Download.BeginDownload(url, path);
+    /// <summary>
+    /// Queues the download of <paramref name="url"/> for the live path <paramref name="path"/>; the bytes go to
+    /// its staged twin, bounded by and hashed into <paramref name="listed"/> when given.
+    /// </summary>
+    public void BeginDownload(string url, string path, ListedDownload? listed = null) => Download.BeginDownload(url, path, listed);
 
     /// <summary>The worker's report, on its own threads.</summary>
     public void OnThreadCompleted(NotiData data) => Download.OnThreadCompleted(data);

@@ -98,9 +98,13 @@ public partial class GameManager : Manager
             if (new StagingArea(resources).RollForward())
                 Log.Warning("an update interrupted while its files were being put in place has been completed");
         }
+        catch (ApplyFailure failure)
+        {
+            Log.Error($"the update interrupted in {resources} could not be completed: {failure.Message}");
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot complete the interrupted update in {resources}: {ex.Message}; free disk space or check permissions, then restart");
+            Log.Error($"the update interrupted in {resources} is in place, but its leftovers cannot be removed: {ex.Message}; {FileFailureAdvice.For(ex)}, then restart");
         }
     }
 

@@ -6,8 +6,9 @@ using Vanta.Host.Core;
 namespace Vanta.Host.Update;
 
 /// <summary>
-/// The download of an update check's plan: every file goes through the download worker into staging, is
-/// checked against its MD5, and the new version is put in place at the end. The worker reports on its own
+/// The download of an update check's plan: every file goes through the download worker into staging,
+/// bounded by its listed size and hashed as it streams in, is checked against its MD5, and the new version
+/// is put in place at the end by a journaled apply that is finished or undone. The worker reports on its own
 /// threads; the frame routine polls what it reported.
 /// </summary>
 public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> worker)
@@ -43,11 +44,14 @@ public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> wo
             var url = AppConst.WebUrl + plan.GameVersion + "/" + path;
             downFailNum = 0;
             downFail = false;
+            // Null for a file an earlier run staged: HasMatching has just checked its MD5.
+            ListedDownload? download = null;
+            staging.MakeWayFor(path);
             if (staging.HasMatching(path, md5)) ReportStaged(facade, local, staged);
             else
             {
                 Log.Info("准备下载" + url);
-                BeginDownload(url, local);
+                BeginDownload(url, local, download = new ListedDownload(plan.ListedSize(path)));
             }
             while (true)
             {
@@ -58,7 +62,8 @@ public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> wo
                     downloadFileNums++;
                     downloadFileSize += length;
                     Log.Info(string.Format(CultureInfo.InvariantCulture, "下载文件：{0}完成，{1}  {2}/{3}", local, length, downloadFileSize, plan.fileSize));
-                    if (!string.Equals(FileMd5.Of(staged), md5, StringComparison.OrdinalIgnoreCase))
+                    // The worker hashed the bytes as they streamed in; the comparison stays here, where the steps make it.
+                    if (download is not null && !string.Equals(download.Md5, md5, StringComparison.OrdinalIgnoreCase))
                     {
                         Log.Error("MD5错误，下载失败。");
                         // Only the staged copy is dropped: the live file stays as it was.
@@ -82,7 +87,7 @@ public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> wo
                     // Cleared before the retry is queued: a failure of the retry itself must never be wiped out.
                     downFail = false;
                     downFailNum++;
-                    BeginDownload(url, local);
+                    BeginDownload(url, local, download = new ListedDownload(plan.ListedSize(path)));
                 }
                 yield return Wait.EndOfFrame;
             }
@@ -93,9 +98,16 @@ public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> wo
         {
             staging.Commit(plan.mustUpdateFiles.Keys, VersionText.Format(plan.newver, plan.GameVersion), plan.filesText);
         }
+        catch (ApplyFailure failure)
+        {
+            // Undone, or (when even that failed) the tree is marked, and the player's retry extracts the package first.
+            Log.Error("the downloaded files could not be put in place: " + failure.Message);
+            EndUpdate(facade, "Error");
+            yield break;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the downloaded files could not be put in place ({ex.Message}); free disk space or check permissions, then retry");
+            Log.Error($"the downloaded files could not be staged for the apply ({ex.Message}); nothing live was changed; {FileFailureAdvice.For(ex)}, then retry");
             EndUpdate(facade, "Error");
             yield break;
         }
@@ -137,11 +149,14 @@ public sealed class DownloadStage(UpdateCheckStage plan, Func<ThreadManager?> wo
         lock (downloadGate) return downloadFiles.Contains(path);
     }
 
-    /// <summary>Queues the download of <paramref name="url"/> for the live path <paramref name="path"/>; the bytes go to its staged twin.</summary>
-    public void BeginDownload(string url, string path)
+    /// <summary>
+    /// Queues the download of <paramref name="url"/> for the live path <paramref name="path"/>; the bytes go to
+    /// its staged twin, bounded by and hashed into <paramref name="listed"/> when given.
+    /// </summary>
+    public void BeginDownload(string url, string path, ListedDownload? listed = null)
     {
         var staged = new StagingArea(AppPaths.ResourceDirectory).StagedPathOfLive(path);
-        var job = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD, evParams = [url, path, staged] };
+        var job = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD, evParams = [url, path, staged, listed] };
         var thread = worker() ?? throw new InvalidOperationException("no download worker is registered as \"ThreadManager\"");
         thread.AddEvent(job, OnThreadCompleted);
     }

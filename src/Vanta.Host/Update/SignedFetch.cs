@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Vanta.Engine;
 using Vanta.Host.Core;
 using Vanta.Host.Web;
@@ -7,9 +8,11 @@ namespace Vanta.Host.Update;
 
 /// <summary>
 /// One list request of the update check, bounded by 10 seconds: the list and, when the build carries the
-/// publisher's key, its ".sig" beside it, both with the same "?v=" stamp. A frame routine yields <see cref="Run"/>.
+/// publisher's key, its ".sig" beside it, both with the same "?v=" stamp. A list that belongs to a version
+/// (<paramref name="versionText"/>, as served) is checked as <see cref="SignedListData"/> of the two.
+/// A frame routine yields <see cref="Run"/>.
 /// </summary>
-internal sealed class SignedFetch(string url, string stamp)
+internal sealed class SignedFetch(string url, string stamp, byte[]? versionText = null)
 {
     /// <summary>The whole request's limit: a server that trickles a byte now and then must not hold the check open.</summary>
     internal static TimeSpan Deadline { get; set; } = TimeSpan.FromSeconds(10);
@@ -61,7 +64,9 @@ internal sealed class SignedFetch(string url, string stamp)
         yield return Wait.Until(() => signature.IsCompleted);
         if (!signature.IsCompletedSuccessfully)
             SignatureError = $"its signature {name}{ListSignature.Suffix} could not be fetched ({(signature.IsCanceled ? "it did not arrive in time" : signature.Exception?.InnerException?.Message)})";
-        else if (!checker.Verify(Bytes, signature.Result))
-            SignatureError = $"its signature {name}{ListSignature.Suffix} does not match the publisher's key";
+        else if (!checker.Verify(versionText is null ? Bytes : SignedListData.Of(versionText, Bytes), signature.Result))
+            SignatureError = versionText is null
+                ? $"its signature {name}{ListSignature.Suffix} does not match the publisher's key"
+                : $"its signature {name}{ListSignature.Suffix} does not match: the list is not signed for version {VersionText.Quoted(VersionText.Line(Encoding.UTF8.GetString(versionText)))} or was changed";
     }
 }

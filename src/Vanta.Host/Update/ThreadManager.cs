@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using Vanta.Engine;
 using Vanta.Host.Core;
 using Vanta.Host.Flow;
@@ -152,12 +153,16 @@ public partial class ThreadManager : Manager
         }
     }
 
-    /// <summary>Parameters: URL, live local path, and (optionally) the staged path the bytes are written to.</summary>
+    /// <summary>
+    /// Parameters: URL, live local path, and optionally the staged path the bytes are written to and the
+    /// <see cref="ListedDownload"/> that bounds the transfer and receives the streamed MD5.
+    /// </summary>
     private void OnDownloadFile(List<object?> evParams, long job)
     {
         var url = Convert.ToString(evParams[0], CultureInfo.InvariantCulture) ?? "";
         var path = Convert.ToString(evParams[1], CultureInfo.InvariantCulture) ?? "";
         var target = evParams.Count > 2 ? Convert.ToString(evParams[2], CultureInfo.InvariantCulture) ?? path : path;
+        var listed = evParams.Count > 3 ? evParams[3] as ListedDownload : null;
         var client = new TalWebClient(_timeOut);
         CancellationToken token;
         Calculagraph watchdog;
@@ -180,14 +185,16 @@ public partial class ThreadManager : Manager
         };
         Log.Info("开始下载:" + url);
         watchdog.Start();
-        _ = Task.Run(() => Transfer(client, url, path, target, job, token));
+        _ = Task.Run(() => Transfer(client, url, path, target, listed, job, token));
     }
 
-    private async Task Transfer(TalWebClient client, string url, string path, string target, long job, CancellationToken token)
+    private async Task Transfer(TalWebClient client, string url, string path, string target, ListedDownload? listed, long job, CancellationToken token)
     {
         try
         {
-            long size = await client.DownloadFileAsync(url, target, token);
+            using var md5 = listed is null ? null : IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+            long size = await client.DownloadFileAsync(url, target, token, listed?.ListedSize ?? -1, md5);
+            if (md5 is not null) listed!.Complete(Convert.ToHexStringLower(md5.GetHashAndReset()));
             Report(job, NotiConst.UPDATE_PROGRESS, Kilobytes(size) + "|" + path);
             sw.Restart();
             End(job, NotiConst.UPDATE_DOWNLOAD, path);
@@ -202,7 +209,7 @@ public partial class ThreadManager : Manager
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (!IsLive(job)) return;
-            Log.Error($"cannot write the download {target}: {ex.Message}; free some disk space or check the folder's permissions");
+            Log.Error($"cannot write the download {target}: {ex.Message}; {FileFailureAdvice.For(ex)}");
             End(job, NotiConst.THREAD_FAILURE, "Error");
         }
         catch (Exception ex)

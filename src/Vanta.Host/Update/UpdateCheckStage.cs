@@ -18,6 +18,7 @@ public sealed class UpdateCheckStage
     private static readonly UTF8Encoding Utf8 = new(false);
 
     public readonly OrderedDictionary<string, string> mustUpdateFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> listedSizes = new(StringComparer.Ordinal);
     public int mustNum;
     public long fileSize;
     public long newver;
@@ -58,11 +59,11 @@ public sealed class UpdateCheckStage
             yield break;
         }
 
-        var remote = Utf8.GetString(version.Bytes);
+        var remote = VersionText.Line(Utf8.GetString(version.Bytes));
         var gameVersion = VersionText.GameVersion(remote);
         if (!VersionText.TryParsePackageVersion(remote, out var remoteVersion) || !VersionText.IsUsableGameVersion(gameVersion))
         {
-            Log.Error($"the update server's version.txt \"{remote}\" is damaged (it must read \"<package version>|<game version>\"); the game goes on with its present files");
+            Log.Error($"the update server's version.txt {VersionText.Quoted(remote)} is damaged (it must read \"<package version>|<game version>\"); the game goes on with its present files");
             facade.SendMessageCommand(NotiConst.UPDATE_FAILURE, "");
             yield break;
         }
@@ -79,7 +80,7 @@ public sealed class UpdateCheckStage
         }
         Log.Info("进入更新逻辑！");
 
-        var list = new SignedFetch(AppConst.WebUrl + GameVersion + "/files.txt", stamp);
+        var list = new SignedFetch(AppConst.WebUrl + GameVersion + "/files.txt", stamp, version.Bytes);
         yield return list.Run();
         if (list.Failure is { } listFailure)
         {
@@ -114,6 +115,7 @@ public sealed class UpdateCheckStage
             fileSize += entry.Size;
             mustNum++;
             mustUpdateFiles[entry.Path] = entry.Md5;
+            listedSizes[entry.Path] = entry.Size;
         }
 
         yield return Wait.EndOfFrame;
@@ -133,7 +135,11 @@ public sealed class UpdateCheckStage
         mustNum = 0;
         fileSize = 0;
         mustUpdateFiles.Clear();
+        listedSizes.Clear();
     }
+
+    /// <summary>The size the list gives a planned file: its download may take no more and no less.</summary>
+    public long ListedSize(string path) => listedSizes[path];
 
     /// <summary>Room for the download and its staged copy; otherwise an error line and "UpdateFailure" "Error".</summary>
     private bool HasRoomFor(Facade facade, string resources)
@@ -165,8 +171,8 @@ public sealed class UpdateCheckStage
         if (!File.Exists(path)) return table;
         foreach (var line in File.ReadAllText(path).Split('\n'))
         {
-            if (line.Length == 0) continue;
-            var fields = line.Split('|');
+            if (line.Trim().Length == 0) continue;
+            var fields = line.Split('|').Select(f => f.Trim()).ToArray();
             if (table.ContainsKey(fields[0])) Log.Error("the local files.txt names this path twice; the first entry is kept: " + fields[0]);
             else table[fields[0]] = fields.Length > 1 ? fields[1] : "";
         }

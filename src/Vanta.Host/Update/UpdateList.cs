@@ -4,7 +4,8 @@ namespace Vanta.Host.Update;
 
 /// <summary>
 /// A remote "files.txt", checked as a whole before anything is written: every line must have a usable
-/// path, an MD5 of 32 hexadecimal digits and a non-negative whole size, and name its path once. The
+/// path, an MD5 of 32 hexadecimal digits and a non-negative whole size, and name its path once; no path
+/// may be another's folder (a file and a folder of one name cannot both be put in place). The
 /// sizes together must leave room to count the download twice (it is staged beside the live files), so
 /// the free-space check never overflows.
 /// </summary>
@@ -18,8 +19,10 @@ public static class UpdateList
         long total = 0;
         var entries = new List<UpdateListEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var line in text.Split('\n'))
+        // Lines are read without their line ends and surrounding blanks, whatever editor wrote the list.
+        foreach (var raw in text.Split('\n'))
         {
+            var line = raw.Trim();
             if (line.Length == 0) continue;
             var fields = line.Split('|');
             if (fields.Length < 3)
@@ -57,6 +60,12 @@ public static class UpdateList
                 return null;
             }
             entries.Add(new UpdateListEntry(path, md5, size));
+        }
+        foreach (var entry in entries)
+        {
+            if (UpdatePaths.FoldersOf(entry.Path).FirstOrDefault(seen.Contains) is not { } file) continue;
+            error = $"the update list names both \"{file}\" and \"{entry.Path}\": the first is a file, the second needs it as a folder, and no tree holds both";
+            return null;
         }
         return entries;
     }

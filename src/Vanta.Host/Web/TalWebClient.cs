@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 
 namespace Vanta.Host.Web;
 
@@ -36,12 +37,17 @@ public class TalWebClient
     public async Task<byte[]> DownloadDataAsync(string url, CancellationToken token = default, long maxBytes = long.MaxValue)
     {
         var buffer = new MemoryStream();
-        await Transfer(url, buffer, token, maxBytes);
+        await Transfer(url, buffer, token, maxBytes, exact: false, hash: null);
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the answer to <paramref name="path"/> (complete or not at all); the size written is returned.</summary>
-    public async Task<long> DownloadFileAsync(string url, string path, CancellationToken token = default)
+    /// <summary>
+    /// Writes the answer to <paramref name="path"/> (complete or not at all); the size written is returned.
+    /// With a <paramref name="listedSize"/> the answer must be exactly that long: a differing Content-Length
+    /// fails at once, and a body that goes on fails before a byte beyond the size is written. The bytes
+    /// written also go into <paramref name="hash"/> as they arrive.
+    /// </summary>
+    public async Task<long> DownloadFileAsync(string url, string path, CancellationToken token = default, long listedSize = -1, IncrementalHash? hash = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = $"{path}.part-{Environment.ProcessId}-{Interlocked.Increment(ref temporaryCounter)}";
@@ -50,7 +56,7 @@ public class TalWebClient
             long size;
             await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, FileOptions.SequentialScan))
             {
-                size = await Transfer(url, file, token);
+                size = await Transfer(url, file, token, listedSize < 0 ? long.MaxValue : listedSize, listedSize >= 0, hash);
                 await file.FlushAsync(token);
             }
             File.Move(temp, path, overwrite: true);
@@ -62,7 +68,7 @@ public class TalWebClient
         }
     }
 
-    private async Task<long> Transfer(string url, Stream target, CancellationToken token, long maxBytes = long.MaxValue)
+    private async Task<long> Transfer(string url, Stream target, CancellationToken token, long maxBytes, bool exact, IncrementalHash? hash)
     {
         using var watch = CancellationTokenSource.CreateLinkedTokenSource(token);
         watch.CancelAfter(Limit);
@@ -72,6 +78,8 @@ public class TalWebClient
             if (!response.IsSuccessStatusCode)
                 throw new TalWebException(TalWebFailure.Status, $"{url} answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             long total = response.Content.Headers.ContentLength ?? -1;
+            if (exact && total >= 0 && total != maxBytes)
+                throw new TalWebException(TalWebFailure.Transfer, $"{url} announces {total} bytes, not {maxBytes}, the size the update list gives the file; nothing of it is kept");
             if (total > maxBytes) throw TooLarge(url, maxBytes);
             await using var body = await response.Content.ReadAsStreamAsync(watch.Token);
             var chunk = new byte[1 << 18];
@@ -79,15 +87,23 @@ public class TalWebClient
             while (true)
             {
                 watch.CancelAfter(Limit);
-                int read = await body.ReadAsync(chunk, watch.Token);
+                // Near the limit one byte past it is asked for, so a body that goes on is caught before any of it is written.
+                long room = maxBytes - received;
+                int read = await body.ReadAsync(chunk.AsMemory(0, room >= chunk.Length ? chunk.Length : (int)room + 1), watch.Token);
                 if (read == 0) break;
+                if (received + read > maxBytes)
+                    throw exact
+                        ? new TalWebException(TalWebFailure.Transfer, $"{url} goes on past {maxBytes} bytes, the size the update list gives the file; the transfer was ended there")
+                        : TooLarge(url, maxBytes);
                 await target.WriteAsync(chunk.AsMemory(0, read), watch.Token);
+                hash?.AppendData(chunk, 0, read);
                 received += read;
-                if (received > maxBytes) throw TooLarge(url, maxBytes);
                 DownloadProgressChanged?.Invoke(received, total);
             }
             if (total >= 0 && received != total)
                 throw new TalWebException(TalWebFailure.Transfer, $"{url} ended after {received} of {total} bytes");
+            if (exact && received != maxBytes)
+                throw new TalWebException(TalWebFailure.Transfer, $"{url} ended after {received} bytes, not {maxBytes}, the size the update list gives the file");
             return received;
         }
         catch (OperationCanceledException) when (!token.IsCancellationRequested)

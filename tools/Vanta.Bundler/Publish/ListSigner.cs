@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 namespace Vanta.Bundler.Publish;
 
 /// <summary>
-/// Signs update lists: base64 of the IEEE P1363 ECDSA P-256 / SHA-256 signature of the file's exact bytes,
+/// Signs update lists: base64 of the IEEE P1363 ECDSA P-256 / SHA-256 signature of the bytes it is given,
 /// written beside it as "name.sig". The game checks it with the matching public key (SPKI PEM).
 /// </summary>
 public sealed class ListSigner : IDisposable

@@ -1,18 +1,20 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Vanta.Host.Update;
 
 namespace Vanta.Bundler.Publish;
 
 /// <summary>
 /// Writes one game version into an update directory: the built files and "files.txt" under
-/// "&lt;game version&gt;/", then "version.txt" at the top, each list with its signature when a key is given.
+/// "&lt;game version&gt;/", then "version.txt" at the top, each list with its signature when a key is given
+/// (files.txt's signature covers version.txt with it, see <see cref="SignedListData"/>).
 /// version.txt is replaced last, so a client never reads a version whose files are not all in place.
 /// </summary>
 public static partial class Publisher
 {
     private static readonly string[] PackageOnly = ["version.txt", "buildversion.txt"];
 
-    [GeneratedRegex("^[A-Za-z0-9._-]+$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9._-]+\z")]
     private static partial Regex GameVersionPattern();
 
     public static IReadOnlyList<BuiltFile> Publish(PublishOptions options, Action<string>? onStep = null)
@@ -42,12 +44,13 @@ public static partial class Publisher
                 var relative = Path.GetRelativePath(staging, file).Replace(Path.DirectorySeparatorChar, '/');
                 if (!PackageOnly.Contains(relative)) versionFiles[relative] = File.ReadAllBytes(file);
             }
-            if (signer is not null) versionFiles["files.txt" + ListSigner.SignatureSuffix] = Ascii(signer.Sign(versionFiles["files.txt"]));
+            var version = File.ReadAllBytes(Path.Combine(staging, "version.txt"));
+            if (signer is not null)
+                versionFiles["files.txt" + ListSigner.SignatureSuffix] = Ascii(signer.Sign(SignedListData.Of(version, versionFiles["files.txt"])));
 
             Directory.CreateDirectory(options.OutputDirectory);
             OutputFolder.Replace(Path.Combine(options.OutputDirectory, options.GameVersion), versionFiles);
 
-            var version = File.ReadAllBytes(Path.Combine(staging, "version.txt"));
             var versionPath = Path.Combine(options.OutputDirectory, "version.txt");
             var signaturePath = versionPath + ListSigner.SignatureSuffix;
             if (signer is null) File.Delete(signaturePath);
