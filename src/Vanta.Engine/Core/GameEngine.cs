@@ -51,6 +51,7 @@ public sealed class GameEngine : IDisposable
     public MainThreadQueue MainThread { get; } = new();
     public InputState Input { get; } = new();
     public FrameRenderer Renderer { get; }
+    public Motion Motion { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCallScheduler DelayedCalls { get; }
@@ -104,6 +105,7 @@ public sealed class GameEngine : IDisposable
         DelayedCalls = new DelayedCallScheduler(Clock);
         Lifecycle = new Lifecycle(Clock, Routines, DelayedCalls);
         Renderer = new FrameRenderer(this);
+        Motion = new Motion(Clock);
         drawImmediate = Lifecycle.RunDrawImmediate;
         mainThreadId = Environment.CurrentManagedThreadId;
         outerInFlow = createdInFlow.Value;
@@ -121,8 +123,8 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// One frame. The order is fixed: main-thread queue, input, first-frame moments, every-frame moments,
-    /// routines whose wait is over, delayed calls, late moments, layout and drawing (immediate-mode drawing
-    /// last), then the end of the frame: end-of-frame routines, screen captures, end-of-frame destruction.
+    /// routines whose wait is over, delayed calls, late moments, tweens and animators, layout and drawing
+    /// (immediate-mode drawing last), then the end of the frame: end-of-frame routines, screen captures, end-of-frame destruction.
     /// </summary>
     public void Step(float seconds)
     {
@@ -146,6 +148,7 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeReady();
         DelayedCalls.FireDue();
         Lifecycle.RunLateFrame();
+        Motion.Advance();
         Renderer.Draw(drawImmediate);
         Routines.ResumeEndOfFrame();
         Renderer.EndOfFrame();

@@ -34,6 +34,23 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.Equal(0, AllocatedBy(() => t.Step(100)));
     }
 
+    [Fact]
+    public void A_steady_frame_of_running_tweens_allocates_nothing()
+    {
+        var tweens = t.Engine.Motion.Tweens;
+        var rect = new SceneObject("rect").AddComponent<LayoutRect>();
+        for (int i = 0; i < 50; i++)
+        {
+            var target = new SceneObject($"o{i}").Transform;
+            tweens.Move(target, new Vector3(i, 1, 0), new TweenOptions(1000) { Ease = (Ease)(i % 36) });
+            tweens.Scale(target, Vector3.one * 2, new TweenOptions(1000) { Unscaled = true });
+        }
+        tweens.MoveAnchored(rect, new Vector2(5, 5), new TweenOptions(1000) { From = true });
+        t.Step(5);
+
+        Assert.Equal(0, AllocatedBy(() => t.Step(100)));
+    }
+
     private static long AllocatedBy(Action act)
     {
         // The first reading after start-up includes the runtime's own lazy set-up; measure twice.

@@ -31,14 +31,15 @@ public sealed class FrameOrderTests : IDisposable
         t.Engine.MainThread.Post(() => Probe.Journal.Add("queued"));
         o.AddComponent<Probe>();
         o.AddComponent<Staged>();
+        t.Engine.Motion.Tweens.To(() => 0f, _ => { }, 1f, new TweenOptions(10) { Updated = () => Probe.Journal.Add("tween") });
         Probe.Journal.Clear();
 
         t.Step();
         t.Step();
 
         Assert.Equal(
-            ["queued", "p.first", "p.frame", "routine", "delayed", "p.late", "p.draw", "endOfFrame",
-             "p.frame", "p.late", "p.draw"],
+            ["queued", "p.first", "p.frame", "routine", "delayed", "p.late", "tween", "p.draw", "endOfFrame",
+             "p.frame", "p.late", "tween", "p.draw"],
             Probe.Journal);
     }
 

@@ -1,0 +1,6 @@
+namespace Vanta.Engine;
+
+internal sealed class FloatTween : ValueTween<float>
+{
+    protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
+}
