@@ -6,12 +6,44 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class Motion
 {
-    internal Motion(FrameClock clock) => Tweens = new TweenSystem(clock);
+    private readonly FrameClock clock;
+    private readonly List<Animator?> animators = [];
+    private bool animatorsLeft;
+
+    internal Motion(FrameClock clock)
+    {
+        this.clock = clock;
+        Tweens = new TweenSystem(clock);
+    }
 
     public TweenSystem Tweens { get; }
+
+    internal void Add(Animator animator) => animators.Add(animator);
+
+    // The slot is emptied, not removed, so a pass that is under way keeps its place.
+    internal void Remove(Animator animator)
+    {
+        int at = animators.IndexOf(animator);
+        if (at < 0) return;
+        animators[at] = null;
+        animatorsLeft = true;
+    }
 
     internal void Advance()
     {
         Tweens.Advance();
+        int count = animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var animator = animators[i];
+            if (animator is null) continue;
+            try { animator.Advance(clock); }
+            catch (Exception ex) { Log.Exception(ex, $"Animator on '{animator.Name}'"); }
+        }
+        if (animatorsLeft)
+        {
+            animatorsLeft = false;
+            animators.RemoveAll(static a => a is null);
+        }
     }
 }

@@ -46,6 +46,7 @@ internal static class FieldCodec
         if (t == typeof(Rect)) return Floats(e, ["x", "y", "width", "height"]) is { } r ? new Rect(r[0], r[1], r[2], r[3]) : null;
         if (t == typeof(Color)) return ReadColor(e);
         if (t == typeof(Color32)) return ReadColor32(e);
+        if (ValueKinds.IsData(t)) return ReadData(e, t);
         if (e.ValueKind != JsonValueKind.Number) return null;
         return Type.GetTypeCode(t) switch
         {
@@ -60,6 +61,19 @@ internal static class FieldCodec
             _ => null,
         };
     }
+
+    private static object? ReadData(JsonElement e, Type t)
+    {
+        try { return e.Deserialize(t, DataJson); }
+        catch (JsonException ex) { throw new TemplateException($"a {t.Name} cannot be read from {Shorten(e.GetRawText())}: {ex.Message}"); }
+    }
+
+    private static readonly JsonSerializerOptions DataJson = new()
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        RespectRequiredConstructorParameters = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     private static object? ReadEnum(JsonElement e, Type t)
     {
@@ -219,6 +233,9 @@ internal static class FieldCodec
                 w.WriteStartArray();
                 w.WriteNumberValue(c.r); w.WriteNumberValue(c.g); w.WriteNumberValue(c.b); w.WriteNumberValue(c.a);
                 w.WriteEndArray();
+                break;
+            case var data when ValueKinds.IsData(data.GetType()):
+                JsonSerializer.Serialize(w, data, data.GetType(), DataJson);
                 break;
             default: throw new InvalidOperationException($"templates cannot write a {value.GetType().Name}");
         }

@@ -10,7 +10,8 @@ internal static class ValueKinds
         typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Color), typeof(Color32), typeof(Rect),
     ];
 
-    public static bool IsScalar(Type t) => Scalars.Contains(t) || t.IsEnum;
+    public static bool IsScalar(Type t) => Scalars.Contains(t) || t.IsEnum || IsData(t);
+    public static bool IsData(Type t) => t.IsDefined(typeof(TemplateDataAttribute), false);
     public static bool IsAsset(Type t) => typeof(Asset).IsAssignableFrom(t);
     public static bool IsObjectReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
     public static bool IsElement(Type t) => IsScalar(t) || IsAsset(t) || IsObjectReference(t);

@@ -1,6 +1,6 @@
 namespace Vanta.Engine;
 
-/// <summary>Joins the UI and camera component types to the engine's name table, so templates and scripts find them by name.</summary>
+/// <summary>Joins the UI, camera, animator and particle component types to the engine's name table, so templates and scripts find them by name.</summary>
 public static class UIComponents
 {
     public static void Register()
@@ -20,5 +20,7 @@ public static class UIComponents
         ComponentRegistry.Register<EventSystem>();
         ComponentRegistry.Register<Camera>();
         ComponentRegistry.Register<Collider>();
+        ComponentRegistry.Register<Animator>();
+        ComponentRegistry.Register<ParticleSystem>();
     }
 }

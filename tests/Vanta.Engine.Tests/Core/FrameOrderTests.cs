@@ -8,6 +8,8 @@ public sealed class FrameOrderTests : IDisposable
 
     public FrameOrderTests() => Probe.Journal.Clear();
 
+    static FrameOrderTests() => ComponentRegistry.Register<Animated>("OrderAnimated");
+
     public void Dispose() => t.Dispose();
 
     private sealed class Staged : Component
@@ -24,6 +26,11 @@ public sealed class FrameOrderTests : IDisposable
         public void Later() => Probe.Journal.Add("delayed");
     }
 
+    private sealed class Animated : Component
+    {
+        public float Value { get => 0; set => Probe.Journal.Add("animator"); }
+    }
+
     [Fact]
     public void One_step_runs_the_phases_in_their_fixed_order()
     {
@@ -32,14 +39,18 @@ public sealed class FrameOrderTests : IDisposable
         o.AddComponent<Probe>();
         o.AddComponent<Staged>();
         t.Engine.Motion.Tweens.To(() => 0f, _ => { }, 1f, new TweenOptions(10) { Updated = () => Probe.Journal.Add("tween") });
+        var animated = new SceneObject("animated");
+        animated.AddComponent<Animated>();
+        animated.AddComponent<Animator>().States =
+            [new MotionState("on", new MotionClip([new ClipCurve("", "OrderAnimated.Value", KeyframeCurve.Line(10, 0, 1))]))];
         Probe.Journal.Clear();
 
         t.Step();
         t.Step();
 
         Assert.Equal(
-            ["queued", "p.first", "p.frame", "routine", "delayed", "p.late", "tween", "p.draw", "endOfFrame",
-             "p.frame", "p.late", "tween", "p.draw"],
+            ["queued", "p.first", "p.frame", "routine", "delayed", "p.late", "tween", "animator", "p.draw", "endOfFrame",
+             "p.frame", "p.late", "tween", "animator", "p.draw"],
             Probe.Journal);
     }
 
