@@ -14,8 +14,11 @@ public sealed class ParticleSystem : Component
 
     private Born[] particles = new Born[16];
     private int alive;
-    private float now;
-    private float nextEmission;
+    // Doubles, so that birth times stay exact however long a run or a simulated jump is.
+    private double now;
+    private double emitFrom;
+    private long emitted;
+    private float emitRate;
     private uint random = 1;
     private bool emitting;
 
@@ -44,13 +47,13 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => alive;
 
     /// <summary>Seconds since the current run started.</summary>
-    public float PlayTime => now;
+    public float PlayTime => (float)now;
 
     public Particle GetParticle(int index)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)alive, nameof(index));
         ref readonly var p = ref particles[index];
-        float age = now - p.Birth;
+        float age = (float)(now - p.Birth);
         var position = p.Origin + p.Velocity * age + new Vector3(0, -0.5f * GravityPull * Gravity * age * age, 0);
         float life = age / Lifetime;
         return new Particle(position, Size, Color.Lerp(StartColor, EndColor, life), age, Lifetime);
@@ -100,50 +103,59 @@ public sealed class ParticleSystem : Component
     {
         alive = 0;
         now = 0;
-        nextEmission = 0;
+        emitFrom = 0;
+        emitted = 0;
+        emitRate = EmissionRate;
         random = Seed != 0 ? (uint)Seed : (uint)Environment.TickCount | 1u;
     }
 
     private void Advance(float seconds, bool emit)
     {
-        float from = now;
+        double from = now;
         now += seconds;
         Cull();
         if (!emit) return;
         // Nothing born before this can still live.
-        float earliest = Math.Max(from, now - Lifetime);
+        double earliest = Math.Max(from, now - Lifetime);
         EmitSteady(earliest);
         EmitBursts(earliest);
         if (!Looping && now >= Duration) emitting = false;
     }
 
-    private void EmitSteady(float earliest)
+    // Birth k of the steady rate is at emitFrom + k / rate: counted, not summed, so no drift creeps in.
+    private void EmitSteady(double earliest)
     {
-        if (EmissionRate <= 0) return;
-        float gap = 1f / EmissionRate;
-        if (nextEmission < earliest) nextEmission += MathF.Ceiling((earliest - nextEmission) / gap) * gap;
-        float end = Looping ? now : Math.Min(now, Duration);
-        for (; nextEmission < end; nextEmission += gap) Spawn(nextEmission);
+        if (EmissionRate != emitRate)
+        {
+            emitFrom = emitRate > 0 ? emitFrom + emitted / (double)emitRate : earliest;
+            emitted = 0;
+            emitRate = EmissionRate;
+        }
+        if (emitRate <= 0) return;
+        double rate = emitRate;
+        if (emitFrom + emitted / rate < earliest) emitted = (long)Math.Ceiling((earliest - emitFrom) * rate);
+        double end = Looping ? now : Math.Min(now, Duration);
+        for (double at = emitFrom + emitted / rate; at < end; at = emitFrom + ++emitted / rate) Spawn(at);
     }
 
-    private void EmitBursts(float earliest)
+    private void EmitBursts(double earliest)
     {
         if (Bursts.Count == 0 || Duration <= 0) return;
         foreach (var burst in Bursts)
         {
             // Occurrences at burst.Time + k × Duration within [earliest, now), as the steady rate counts.
-            int first = Math.Max(0, (int)MathF.Ceiling((earliest - burst.Time) / Duration));
-            int last = Looping ? (int)MathF.Ceiling((now - burst.Time) / Duration) - 1 : 0;
-            for (int k = first; k <= last; k++)
+            long first = Math.Max(0, (long)Math.Ceiling((earliest - burst.Time) / Duration));
+            long last = Looping ? (long)Math.Ceiling((now - burst.Time) / Duration) - 1 : 0;
+            for (long k = first; k <= last; k++)
             {
-                float at = burst.Time + k * Duration;
+                double at = burst.Time + k * (double)Duration;
                 if (at < earliest || at >= now) continue;
                 for (int i = 0; i < burst.Count; i++) Spawn(at);
             }
         }
     }
 
-    private void Spawn(float birth)
+    private void Spawn(double birth)
     {
         if (alive >= MaxParticles || now - birth >= Lifetime) return;
         if (alive == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 16)));
@@ -175,5 +187,5 @@ public sealed class ParticleSystem : Component
         return (random >> 8) * (1f / (1 << 24));
     }
 
-    private readonly record struct Born(Vector3 Origin, Vector3 Velocity, float Birth);
+    private readonly record struct Born(Vector3 Origin, Vector3 Velocity, double Birth);
 }
