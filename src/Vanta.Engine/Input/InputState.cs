@@ -31,10 +31,13 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
     public bool GetKeyUp(KeyCode key) => keysUp.Contains(key);
 
-    /// <summary>Named axes: "Mouse ScrollWheel" is the wheel's movement this frame (positive away from the player).</summary>
+    /// <summary>What the "Mouse ScrollWheel" axis reads for one notch of the wheel; <see cref="ScrollWheel"/> itself counts notches.</summary>
+    public const float ScrollAxisPerNotch = 0.1f;
+
+    /// <summary>Named axes: "Mouse ScrollWheel" is the wheel's movement this frame, 0.1 per notch (positive away from the player).</summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse ScrollWheel" => ScrollWheel,
+        "Mouse ScrollWheel" => ScrollWheel * ScrollAxisPerNotch,
         "Mouse X" => PointerDelta.x,
         "Mouse Y" => PointerDelta.y,
         _ => 0f,
