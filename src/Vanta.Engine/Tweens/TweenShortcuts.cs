@@ -2,7 +2,7 @@ namespace Vanta.Engine;
 
 /// <summary>
 /// Tweens of the properties the game animates: world position, anchored position, size difference,
-/// local scale and graphic alpha. Each ends without completing when its component is destroyed,
+/// local scale, graphic alpha and a text written out. Each ends without completing when its component is destroyed,
 /// unless the options name another target.
 /// </summary>
 public static class TweenShortcuts
@@ -21,6 +21,14 @@ public static class TweenShortcuts
 
     public static TweenHandle Fade(this TweenSystem tweens, Graphic graphic, float alpha, TweenOptions options) =>
         tweens.To(() => graphic.Color.a, a => graphic.Color = graphic.Color with { a = a }, alpha, Targeting(options, graphic));
+
+    /// <summary>Writes <paramref name="to"/> out into <paramref name="text"/> over the tween (see <see cref="TextWriteOut"/>).</summary>
+    public static TweenHandle WriteText(this TweenSystem tweens, Text text, string to, TweenOptions options, bool rich = false, bool scramble = false)
+    {
+        var writer = new TextWriteOut(to, rich, scramble);
+        float progress = 0;
+        return tweens.To(() => progress, p => text.Value = writer.At(progress = p), 1f, Targeting(options, text));
+    }
 
     private static TweenOptions Targeting(TweenOptions options, Component component)
     {
