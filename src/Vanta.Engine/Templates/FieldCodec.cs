@@ -29,6 +29,7 @@ internal static class FieldCodec
             foreach (var item in e.EnumerateArray()) items[i] = Read(item, element, $"{where}[{i++}]");
             return new ListValue(type, element, items);
         }
+        if (ValueKinds.IsData(type)) return new ConstantValue(ReadData(e, type, where));
         return new ConstantValue(ReadScalar(e, type) ?? throw Bad(where, type, e));
     }
 
@@ -46,7 +47,6 @@ internal static class FieldCodec
         if (t == typeof(Rect)) return Floats(e, ["x", "y", "width", "height"]) is { } r ? new Rect(r[0], r[1], r[2], r[3]) : null;
         if (t == typeof(Color)) return ReadColor(e);
         if (t == typeof(Color32)) return ReadColor32(e);
-        if (ValueKinds.IsData(t)) return ReadData(e, t);
         if (e.ValueKind != JsonValueKind.Number) return null;
         return Type.GetTypeCode(t) switch
         {
@@ -62,10 +62,10 @@ internal static class FieldCodec
         };
     }
 
-    private static object? ReadData(JsonElement e, Type t)
+    private static object ReadData(JsonElement e, Type t, string where)
     {
-        try { return e.Deserialize(t, DataJson); }
-        catch (JsonException ex) { throw new TemplateException($"a {t.Name} cannot be read from {Shorten(e.GetRawText())}: {ex.Message}"); }
+        try { return e.Deserialize(t, DataJson) ?? throw new JsonException("it is null"); }
+        catch (JsonException ex) { throw new TemplateException($"{where} cannot take {Shorten(e.GetRawText())} as a {t.Name}: {ex.Message}"); }
     }
 
     private static readonly JsonSerializerOptions DataJson = new()

@@ -128,4 +128,18 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.5f, copy.NormalizedTime);
         Assert.Empty(log.Warnings);
     }
+
+    [Fact]
+    public void A_misspelt_state_member_is_one_error_naming_where_and_nothing_is_built()
+    {
+        var json = Overlay.Replace("\"Name\": \"out\"", "\"Nmae\": \"out\"");
+        Assert.Null(Template.Parse("overlay", json).Instantiate());
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("template 'overlay'", error);
+        Assert.Contains("Animator.States", error);
+        Assert.Contains("[1]", error);
+        Assert.Contains("MotionState", error);
+        Assert.Contains("Nmae", error);
+    }
 }
