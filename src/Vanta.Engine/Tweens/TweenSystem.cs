@@ -93,7 +93,8 @@ public sealed class TweenSystem
             tween.ReadStart();
         }
         tween.Elapsed += o.Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
-        bool done = tween.Elapsed >= o.Duration;
+        // Written so that a NaN duration completes rather than running for ever.
+        bool done = !(tween.Elapsed < o.Duration);
         tween.Apply(done ? 1f : EaseFunctions.Evaluate(o.Ease, (float)(tween.Elapsed / o.Duration)));
         o.Updated?.Invoke();
         // The update callback may have killed it.
