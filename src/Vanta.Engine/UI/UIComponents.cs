@@ -1,6 +1,6 @@
 namespace Vanta.Engine;
 
-/// <summary>Joins the UI, camera, animator and particle component types to the engine's name table, so templates and scripts find them by name.</summary>
+/// <summary>Joins the engine's component types (UI, camera, collider, animator, particles) to its name table, so templates and scripts find them by name.</summary>
 public static class UIComponents
 {
     public static void Register()

@@ -25,8 +25,8 @@ public sealed class ScrollWheelTests : IDisposable
         ui.Test.Backend.Scroll = notches;
         ui.Test.Step();
 
-        Assert.Equal(axis, Input.GetAxis("Mouse ScrollWheel"), 6);
-        Assert.Equal(notches, Input.mouseScrollDelta.y);
+        Assert.Equal(axis, Engine.Input.GetAxis("Mouse ScrollWheel"), 6);
+        Assert.Equal(notches, Engine.Input.mouseScrollDelta.y);
         Assert.Equal([notches], note.Deltas);
     }
 }
