@@ -12,19 +12,28 @@ public partial class ResourceManager : Manager
 
     protected override void OnCreate() => Log.Info(ManagerName.Resource);
 
-    /// <summary>Opens the shared bundle and loads its "Dialog" template; the callback runs either way, as scripts expect.</summary>
+    /// <summary>
+    /// Opens the shared bundle and loads its "Dialog" template; the callback runs either way, as scripts expect.
+    /// The bundle is looked for where the loader looks (resource directory, then the package): extraction copies
+    /// only the scripts and messages, so a fresh install has its bundles in the package alone.
+    /// </summary>
     public void initialize(Action? callback)
     {
-        var path = AppPaths.ResourceDirectory + "shared.assetbundle";
+        const string name = "shared.assetbundle";
+        var path = BundleLocator.Locate(name) ?? AppPaths.ResourceDirectory + name;
         Log.Warning("LoadFile::>> " + path);
         shared = Bundle.Open(path);
         shared?.LoadAsset<Template>("Dialog");
         callback?.Invoke();
     }
 
-    /// <summary>Opens resource directory + name + ".assetbundle"; null when the name is refused or the bundle cannot open.</summary>
-    public Bundle? LoadBundle(string name) =>
-        BundleNames.IsSafe(name) ? Bundle.Open(AppPaths.ResourceDirectory + name.ToLowerInvariant() + ".assetbundle") : null;
+    /// <summary>Opens name + ".assetbundle" (lower-cased) where the loader finds it; null when the name is refused or the bundle cannot open.</summary>
+    public Bundle? LoadBundle(string name)
+    {
+        var file = name.ToLowerInvariant() + AppConst.ExtName;
+        if (!BundleNames.IsSafe(file)) return null;
+        return Bundle.Open(BundleLocator.Locate(file) ?? AppPaths.ResourceDirectory + file);
+    }
 
     protected override void OnDestroy()
     {

@@ -1,14 +1,18 @@
+using System.Collections;
 using Vanta.Engine;
 using Vanta.Host.Core;
+using Vanta.Host.Pool;
 using Vanta.Host.Util;
+using Vanta.Lua;
 
 namespace Vanta.Host.UI;
 
 /// <summary>
 /// The UI camera, the canvas and the three layer roots every screen is placed under, registered as
-/// "UIManager". The loading screen initialises it first.
+/// "UIManager". The loading screen initialises it first. As a script bridge it offers the click and drag
+/// registrations of every screen, and it switches the battle input on and off.
 /// </summary>
-public class UIManager : View
+public partial class UIManager : LuaBehaviour
 {
     public const string NormalRootName = "UINormalRoot";
     public const string FixedRootName = "UIFixedRoot";
@@ -24,13 +28,38 @@ public class UIManager : View
     public LayoutRect? UIPopupRoot;
     public Transform? ModelRoot;
     public SceneObject? m_clickEff;
+    public double m_dispear;
+    public double m_untouch;
     private Camera? mCamera;
+    private Camera? mWorldCamera;
+    private Camera? mClanCamera;
+    public SceneObject? mTower;
     private EventSystem? uiEvent;
     private UICanvas? uiCanvas;
+    public Vector3 curPos;
+    private ObjectPoolManager? mgrPool;
+    private List<string> btList = [];
+    private List<int> listComplete = [];
+    public int cnt;
 
     public Camera? UICamera { get => mCamera; set => mCamera = value; }
+    public Camera? WorldCamera { get => mWorldCamera; set => mWorldCamera = value; }
+    public Camera? ClanCamera { get => mClanCamera; set => mClanCamera = value; }
     public EventSystem? UIEvent { get => uiEvent; set => uiEvent = value; }
     public UICanvas? UICanvas { get => uiCanvas; set => uiCanvas = value; }
+
+    /// <summary>Shared with the scripts: the same list on every read, until a script puts another one here.</summary>
+    public List<string> BtList { get => btList; set => btList = value ?? []; }
+
+    /// <inheritdoc cref="BtList"/>
+    public List<int> ListComplete { get => listComplete; set => listComplete = value ?? []; }
+
+    /// <summary>The pool manager of the registry, looked up once it exists.</summary>
+    public ObjectPoolManager? Pool => EngineObject.IsAlive(mgrPool) ? mgrPool : mgrPool = ObjPoolManager;
+
+    /// <summary>The "Camera" child of <see cref="mTower"/>; nothing while no tower is set or it has no such child.</summary>
+    public SceneObject? towerCamera =>
+        EngineObject.IsAlive(mTower) ? mTower!.Transform.Find("Camera")?.SceneObject : null;
 
     protected override void OnCreate() => Log.Info(ManagerName.UI);
 
@@ -92,6 +121,39 @@ public class UIManager : View
         }
     }
 
+    /// <summary>
+    /// A fresh canvas from the built-in template with three new layer roots; the old canvas and the click
+    /// effect under it go at the end of the frame. <see cref="UICanvas"/> follows the new canvas, so code
+    /// that reads it reaches what is shown.
+    /// </summary>
+    public void Reset()
+    {
+        if (UIRoot is not null)
+        {
+            SceneObject.Destroy(UIRoot);
+            UIRoot = null;
+            m_clickEff = null;
+        }
+        if (BuiltinResources.LoadTemplate("Canvas")?.Instantiate() is not { } made)
+        {
+            Log.Error("the built-in template \"Canvas\" is missing; the UI has no canvas until it is installed beside the executable");
+            return;
+        }
+        made.Name = "Canvas";
+        made.Layer = Layers.UI;
+        made.Transform.LocalPosition = Vector3.zero;
+        made.Transform.LocalScale = Vector3.one;
+        UIRoot = made;
+        if (made.GetComponent<UICanvas>() is { } canvas)
+        {
+            canvas.RenderCamera = GUICamera?.GetComponent<Camera>();
+            uiCanvas = canvas;
+        }
+        UINormalRoot = CreateSubRoot(NormalRootName, 0);
+        UIFixedRoot = CreateSubRoot(FixedRootName, 1);
+        UIPopupRoot = CreateSubRoot(PopupRootName, 2);
+    }
+
     public LayoutRect? getSubRoot(string name) => name switch
     {
         NormalRootName => UINormalRoot,
@@ -136,6 +198,61 @@ public class UIManager : View
     public Transform? getRoot() => UIRoot?.Transform;
 
     public SceneObject? getMainCamera() => GUICamera;
+
+    /// <summary>Puts <paramref name="target"/> and everything under it on the render layer <paramref name="layer"/>.</summary>
+    public void changeChildLayer(Transform? target, int layer)
+    {
+        if (EngineObject.IsAlive(target)) SetLayer(target!, layer);
+    }
+
+    /// <summary>Replays the click effect at a screen position, flat on the canvas.</summary>
+    public void SetClickEffect(Vector3 position)
+    {
+        if (!EngineObject.IsAlive(m_clickEff)) return;
+        var effect = m_clickEff!;
+        effect.SetActive(false);
+        if (mCamera is not null) effect.Transform.Position = mCamera.ScreenToWorldPoint(position);
+        curPos = effect.Transform.LocalPosition;
+        effect.Transform.LocalPosition = new Vector3(curPos.x, curPos.y, 0);
+        effect.SetActive(true);
+    }
+
+    /// <summary>Calls the handle once, one frame later, and releases it.</summary>
+    public void PreLoad(LuaFunction? handle)
+    {
+        if (handle is null) return;
+        StartRoutine(CallNextFrame(handle));
+    }
+
+    private static IEnumerator CallNextFrame(LuaFunction handle)
+    {
+        yield return Wait.NextFrame;
+        handle.Call();
+        handle.Release();
+    }
+
+    /// <summary>False stops all UI input until true again.</summary>
+    public void IgnoreEvent(bool flag)
+    {
+        if (uiEvent is not null) uiEvent.Enabled = flag;
+    }
+
+    public void Clear()
+    {
+        btList.Clear();
+        listComplete.Clear();
+    }
+
+    public void OnComplete(int index) => listComplete.Add(index);
+
+    /// <summary>Switches the battle input on the pitch on or off.</summary>
+    public void BattleStart(bool flag)
+    {
+        if (QzInputMgr.Instance is { } input) input.bChooseTime = flag;
+    }
+
+    // The manager lives for the run; its registrations are not released with it.
+    protected override void OnDestroy() { }
 
     private static void SetLayer(Transform target, int layer)
     {
