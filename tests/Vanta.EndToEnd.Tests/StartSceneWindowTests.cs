@@ -29,7 +29,7 @@ public sealed class StartSceneWindowTests
         string[] startUp =
         [
             "LuaScriptMgr", "SoundManager", "NetworkManager", "SDKManager", "ResourceManager", "ThreadManager",
-            "ObjectPoolManager", "QzAssetbundleLoad", "UIManager", "GameManager",
+            "ObjectPoolManager", "QzAssetbundleLoad", "UIManager", "PanelManager", "GameManager",
         ];
         var lines = run.LogText.Split('\n').Select(l => l.Split(" [I] ", 2) is [_, var text] ? text.TrimEnd('\r') : null).ToList();
         var positions = startUp.Select(name => lines.IndexOf(name)).ToArray();

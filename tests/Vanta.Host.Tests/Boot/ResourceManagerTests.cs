@@ -7,11 +7,14 @@ namespace Vanta.Host.Tests.Boot;
 [Collection("Process")]
 public sealed class ResourceManagerTests
 {
-    [Fact]
-    public void Initialize_opens_the_shared_bundle_loads_its_dialog_and_calls_back()
+    /// <summary>A fresh install has its bundles in the package only; an update puts newer ones in the resource directory.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Initialize_opens_the_shared_bundle_where_the_loader_finds_it_loads_its_dialog_and_calls_back(bool updated)
     {
         using var w = new AssetWorld();
-        w.PutResource("shared.assetbundle", AssetPackage.BundleBytes("shared.assetbundle"));
+        if (updated) w.PutResource("shared.assetbundle", AssetPackage.BundleBytes("shared.assetbundle"));
         var resources = w.Managers.AddComponent<ResourceManager>();
         bool called = false;
 
@@ -19,14 +22,16 @@ public sealed class ResourceManagerTests
 
         Assert.True(called);
         Assert.True(resources.shared!.IsValid);
-        Assert.Contains($"LoadFile::>> {w.ResourceDirectory}/shared.assetbundle", w.Log.Warnings);
+        var expected = updated ? $"{w.ResourceDirectory}/shared.assetbundle" : Application.PackagedDataDirectory + "shared.assetbundle";
+        Assert.Contains("LoadFile::>> " + expected, w.Log.Warnings);
         Assert.NotNull(resources.shared.LoadAsset<Template>("Dialog"));
     }
 
     [Fact]
     public void Without_a_shared_bundle_the_callback_still_runs_and_nothing_is_kept()
     {
-        using var w = new AssetWorld();
+        var emptyPackage = Directory.CreateTempSubdirectory("vanta-empty-package-").FullName;
+        using var w = new AssetWorld(initialize: false, dataDirectory: emptyPackage);
         var resources = w.Managers.AddComponent<ResourceManager>();
         bool called = false;
 
@@ -34,6 +39,8 @@ public sealed class ResourceManagerTests
 
         Assert.True(called);
         Assert.Null(resources.shared);
+        Assert.Contains(w.Log.Errors, e => e.Contains("shared.assetbundle"));
+        Directory.Delete(emptyPackage, recursive: true);
     }
 
     [Fact]
@@ -62,6 +69,21 @@ public sealed class ResourceManagerTests
     {
         using var w = new AssetWorld();
         w.PutResource("shared.assetbundle", AssetPackage.BundleBytes("shared.assetbundle"));
+        AssertLoads(w, name, opens);
+    }
+
+    [Theory]
+    [InlineData("SHARED", true)]
+    [InlineData("missing", false)]
+    public void LoadBundle_finds_a_bundle_that_only_the_package_holds(string name, bool opens)
+    {
+        using var w = new AssetWorld();
+        AssertLoads(w, name, opens);
+        if (!opens) Assert.Contains(w.Log.Errors, e => e.Contains("missing.assetbundle"));
+    }
+
+    private static void AssertLoads(AssetWorld w, string name, bool opens)
+    {
         var resources = w.Managers.AddComponent<ResourceManager>();
 
         var bundle = resources.LoadBundle(name);

@@ -19,7 +19,7 @@ public sealed class StartUpTests
     private static readonly string[] BootOrder =
     [
         "LuaScriptMgr", "SoundManager", "NetworkManager", "SDKManager", "ResourceManager", "ThreadManager",
-        "ObjectPoolManager", "QzAssetbundleLoad", "UIManager", "AppView", "QzInputMgr", "QzTimerManager",
+        "ObjectPoolManager", "QzAssetbundleLoad", "UIManager", "PanelManager", "AppView", "QzInputMgr", "QzTimerManager",
         "SceneManager", "GameManager",
     ];
 
@@ -52,6 +52,7 @@ public sealed class StartUpTests
         Assert.Same(host.GetComponent<ObjectPoolManager>(), facade.GetManager<ObjectPoolManager>(ManagerName.ObjectPool));
         Assert.Same(host.GetComponent<QzAssetbundleLoad>(), facade.GetManager<QzAssetbundleLoad>(ManagerName.Assets));
         Assert.Same(host.GetComponent<UIManager>(), facade.GetManager<UIManager>(ManagerName.UI));
+        Assert.Same(host.GetComponent<PanelManager>(), facade.GetManager<PanelManager>(ManagerName.Panel));
         Assert.Same(host.GetComponent<GameManager>(), facade.GetManager<GameManager>(ManagerName.Game));
 
         Assert.NotNull(host.GetComponent<AppView>());
