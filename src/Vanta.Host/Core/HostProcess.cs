@@ -1,6 +1,7 @@
 using Vanta.Host.Boot;
 using Vanta.Host.Flow;
 using Vanta.Host.Network;
+using Vanta.Host.UI;
 using Vanta.Host.Update;
 using Vanta.Host.Util;
 
@@ -22,5 +23,6 @@ internal static class HostProcess
         UILoading.ResetForTests();
         Update.DiskSpace.ResetForTests();
         NetworkManager.ResetForTests();
+        QzInputMgr.ResetForTests();
     }
 }

@@ -68,7 +68,12 @@ public static partial class QzUtil
         return model == "iPhone10,3" || model == "iPhone10,6" || IsAndroidLiuHai(model);
     }
 
-    public static bool Flag_PadScreen() => false;
+    /// <summary>No screen counts as pad-shaped in a run; tests make one so through <see cref="SetPadScreenForTests"/>.</summary>
+    public static bool Flag_PadScreen() => padScreenForTests;
+
+    private static bool padScreenForTests;
+
+    internal static void SetPadScreenForTests(bool pad) => padScreenForTests = pad;
 
     public static int GetScreenWidth() => ScreenWidth;
 
@@ -122,5 +127,6 @@ public static partial class QzUtil
     {
         random = null;
         androidDevis = ["OPPO R15"];
+        padScreenForTests = false;
     }
 }

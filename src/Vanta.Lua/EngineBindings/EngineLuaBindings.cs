@@ -4,7 +4,7 @@ namespace Vanta.Lua.EngineBindings;
 
 /// <summary>
 /// The engine types scripts build screens with: scene objects, components, transforms and layout rectangles,
-/// images, texts, buttons, toggles, sliders, scroll views, templates, frame routines, time, input and the log. Bases come before the types that
+/// images, texts, buttons, toggles, sliders, scroll views, pointer events, templates, frame routines, time, input and the log. Bases come before the types that
 /// derive from them, so derived tables inherit their members.
 /// </summary>
 public static class EngineLuaBindings
@@ -35,6 +35,7 @@ public static class EngineLuaBindings
         runtime.Register<SliderBinding>();
         runtime.Register<ScrollViewBinding>();
         runtime.Register<ListenerEventBinding>();
+        runtime.Register<PointerEventBinding>();
         runtime.Register<FrameRoutineBinding>();
         runtime.Register<TimeBinding>();
         runtime.Register<InputBinding>();
