@@ -38,9 +38,16 @@ internal sealed class UIWorld : IDisposable
 
     public LogCapture Log => host.Log;
 
+    public UIManager UI => AppFacade.Instance.GetManager<UIManager>(ManagerName.UI)!;
+
+    public Vanta.Lua.LuaRuntime Lua => host.Lua.lua!;
+
+    /// <summary>Closes the script runtime as the quit does, before the scene goes.</summary>
+    public void CloseScripts() => host.Lua.Close();
+
     public void Run(string chunk, string name) => host.Lua.lua!.DoString(chunk, name);
 
-    private void Step(int frames) => host.Test.Step(frames);
+    public void Step(int frames, float seconds = 1f / 30) => host.Test.Step(frames, seconds);
 
     private void Configure(PlatformKind platform) => Application.Configure(host.Test.Engine, new ApplicationOptions
     {
