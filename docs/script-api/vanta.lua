@@ -418,6 +418,22 @@ function Vector2ListenerEvent:Invoke(value) end
 
 function Vector2ListenerEvent:RemoveAllListeners() end
 
+---@class PointerEvent
+---@field CurrentHit SceneObject read-only
+---@field Delta Vector2 read-only
+---@field Dragging boolean read-only
+---@field EligibleForClick boolean read-only
+---@field IsPressed boolean read-only
+---@field PointerDrag SceneObject read-only
+---@field PointerEnter SceneObject read-only
+---@field PointerId integer read-only
+---@field PointerPress SceneObject read-only
+---@field Position Vector2 read-only
+---@field PressPosition Vector2 read-only
+---@field RawPointerPress SceneObject read-only
+---@field ScrollDelta Vector2 read-only
+PointerEvent = {}
+
 ---@class FrameRoutine
 ---@field IsDone boolean read-only
 ---@field Owner Component read-only
@@ -510,6 +526,81 @@ Manager = {}
 
 ---@class View : Base
 View = {}
+
+---@class LuaBehaviour : View
+---@field data string
+LuaBehaviour = {}
+
+---@param go SceneObject
+---@param f function
+---@overload fun(go: SceneObject, f: function, flag: boolean, scroll: ScrollView)
+function LuaBehaviour:AddBeginDrag(go, f) end
+
+---@param go SceneObject
+---@param f function
+---@overload fun(go: SceneObject, f: function, flag: boolean)
+function LuaBehaviour:AddClick(go, f) end
+
+---@param go SceneObject
+---@param f function
+---@overload fun(go: SceneObject, f: function, canvas: string)
+function LuaBehaviour:AddDrag(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddDrop(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddEndDrag(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddPointerDown(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddPointerUp(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddSliderChange(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddToggleClick(go, f) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:AddValueChange(go, f) end
+
+---@param func string
+---@overload fun(func: string, a1: any)
+---@overload fun(func: string, a1: any, a2: any)
+---@overload fun(func: string, a1: any, a2: any, a3: any)
+function LuaBehaviour:CallMethod(func) end
+
+function LuaBehaviour:ClearClick() end
+
+function LuaBehaviour:ClearValueChange() end
+
+---@param go SceneObject
+---@return EventTriggerListener
+---@overload fun(t: Transform): EventTriggerListener
+function LuaBehaviour:Get(go) end
+
+---@param go SceneObject
+function LuaBehaviour:PCall(go) end
+
+---@param go SceneObject
+---@param f function
+function LuaBehaviour:ReAddClick(go, f) end
+
+---@param go SceneObject
+function LuaBehaviour:RemoveClick(go) end
+
+---@return string
+function LuaBehaviour:Types() end
 
 ---@class LuaManager : Manager
 LuaManager = {}
@@ -631,6 +722,60 @@ function ObjectPoolManager:UnLoadGo() end
 ---@return boolean
 function ObjectPoolManager:isExist(name) end
 
+---@class UIManager : LuaBehaviour
+---@field BtList HostList<string>
+---@field ClanCamera Component
+---@field ListComplete HostList<integer>
+---@field ModelRoot Transform
+---@field Pool ObjectPoolManager read-only
+---@field UICamera Component
+---@field UICanvas Component
+---@field UIEvent Component
+---@field WorldCamera Component
+---@field towerCamera SceneObject read-only
+UIManager = {}
+
+---@param flag boolean
+function UIManager:BattleStart(flag) end
+
+function UIManager:Clear() end
+
+---@return number
+function UIManager:GetRootWidth() end
+
+---@param flag boolean
+function UIManager:IgnoreEvent(flag) end
+
+function UIManager:Init() end
+
+---@param f function
+function UIManager:PreLoad(f) end
+
+function UIManager:Reset() end
+
+---@param position Vector3
+function UIManager:SetClickEffect(position) end
+
+---@return SceneObject
+function UIManager:getMainCamera() end
+
+---@return Transform
+function UIManager:getRoot() end
+
+---@param name string
+---@return LayoutRect
+function UIManager:getSubRoot(name) end
+
+---@class PanelManager : Manager
+PanelManager = {}
+
+---@param name string
+function PanelManager:ClosePanel(name) end
+
+---@param name string
+---@param f function
+function PanelManager:CreatePanel(name, f) end
+
 ---@class SceneManager : Component
 ---@field ballScene SceneObject
 ---@field Instance SceneManager static, read-only
@@ -701,6 +846,33 @@ function UILoading:UpdateProgress(t) end
 
 ---@param t string
 function UILoading:UpdateStart(t) end
+
+---@class EventTriggerListener : Component
+---@field onClick function
+---@field onDown function
+---@field onEnter function
+---@field onExit function
+---@field onSelect function
+---@field onUp function
+---@field onUpdateSelect function
+EventTriggerListener = {}
+
+---@param go SceneObject
+---@return EventTriggerListener
+---@overload fun(t: Transform): EventTriggerListener
+function EventTriggerListener.Get(go) end
+
+---@class QzLuaCallback
+QzLuaCallback = {}
+
+---@return Vector3
+function QzLuaCallback.GetPointerPosition() end
+
+---@return integer
+function QzLuaCallback.GetScreenHeight() end
+
+---@return integer
+function QzLuaCallback.GetScreenWidth() end
 
 ---@class GameObjectPool
 ---@field availableObjStack HostList<SceneObject> read-only
