@@ -6,6 +6,11 @@ local panel = SceneObject.New("BridgePanel", ui:getSubRoot("UINormalRoot"))
 panel:AddComponent("LayoutRect")
 local bridge = panel:AddComponent("LuaBehaviour")
 assert(bridge:Types() == "LuaBehaviour")
+assert(SceneObject.New("Other"):AddComponent(bridge:Types()) ~= nil, "Types names what AddComponent takes")
+BridgePanel = {}
+function BridgePanel.Hello(...) BridgePanel.got = { n = select('#', ...), ... } end
+bridge:CallMethod("Hello", 7, "x")
+assert(BridgePanel.got.n == 2 and BridgePanel.got[1] == 7 and BridgePanel.got[2] == "x", "CallMethod reaches the module named like the object")
 local baseline = UITest.LiveHandles()
 
 local function box(name, x, y, w, h)

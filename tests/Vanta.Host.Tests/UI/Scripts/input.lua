@@ -24,6 +24,14 @@ local function click(x0, y0, x1, y1)
   UITest.Step(1)
 end
 
+-- The plain pointer and screen queries.
+UITest.Pointer(12, 34)
+UITest.Step(1)
+local pointer = QzLuaCallback.GetPointerPosition()
+assert(pointer.x == 12 and pointer.y == 34 and pointer.z == 0)
+assert(QzLuaCallback.GetScreenWidth() == 1080 and QzLuaCallback.GetScreenHeight() == 2160)
+assert(QzInputMgr == nil, "the battle input is the host's alone")
+
 -- Switched off: nothing at all.
 click(540, 1080, 540, 1080)
 assert(calls() == 0)
