@@ -28,8 +28,6 @@ public partial class UIManager : LuaBehaviour
     public LayoutRect? UIPopupRoot;
     public Transform? ModelRoot;
     public SceneObject? m_clickEff;
-    public double m_dispear;
-    public double m_untouch;
     private Camera? mCamera;
     private Camera? mWorldCamera;
     private Camera? mClanCamera;
@@ -37,10 +35,8 @@ public partial class UIManager : LuaBehaviour
     private EventSystem? uiEvent;
     private UICanvas? uiCanvas;
     public Vector3 curPos;
-    private ObjectPoolManager? mgrPool;
     private List<string> btList = [];
     private List<int> listComplete = [];
-    public int cnt;
 
     public Camera? UICamera { get => mCamera; set => mCamera = value; }
     public Camera? WorldCamera { get => mWorldCamera; set => mWorldCamera = value; }
@@ -54,8 +50,8 @@ public partial class UIManager : LuaBehaviour
     /// <inheritdoc cref="BtList"/>
     public List<int> ListComplete { get => listComplete; set => listComplete = value ?? []; }
 
-    /// <summary>The pool manager of the registry, looked up once it exists.</summary>
-    public ObjectPoolManager? Pool => EngineObject.IsAlive(mgrPool) ? mgrPool : mgrPool = ObjPoolManager;
+    /// <summary>The pool manager of the registry, cached once it exists.</summary>
+    public ObjectPoolManager? Pool => ObjPoolManager;
 
     /// <summary>The "Camera" child of <see cref="mTower"/>; nothing while no tower is set or it has no such child.</summary>
     public SceneObject? towerCamera =>
