@@ -61,6 +61,15 @@ assert(#heard == 4 and heard[4] == "re")
 bridge:RemoveClick(ok)
 assert(UITest.LiveHandles() == baseline, "RemoveClick releases the handle")
 
+-- ReAddClick over a registered control: the entry keeps its handle, the one listener calls the new one, and
+-- ClearClick gives both back.
+bridge:AddClick(ok, function() hear("kept") end)
+bridge:ReAddClick(ok, function() hear("replacing") end)
+tap(0, 600)
+assert(heard[#heard] == "replacing" and heard[#heard - 1] ~= "kept" and okButton.OnClick.ListenerCount == 1)
+bridge:ClearClick()
+assert(UITest.LiveHandles() == baseline)
+
 -- ReAddClick's two log lines.
 bridge:ReAddClick(nil, function() end)
 assert(UITest.Logged("Go==NULL"))
