@@ -30,6 +30,12 @@ public sealed class AppSettings
     /// <summary>The game server's port, used with <see cref="GameServerHost"/>.</summary>
     public int GameServerPort { get; init; }
 
+    /// <summary>True lets the SDK classes act as on an Android phone (the simulator answers); the engine keeps its own platform.</summary>
+    public bool SdkActsAsAndroid { get; init; }
+
+    /// <summary>Where analytics reports are posted (https, or http on loopback); empty keeps them queued on disk.</summary>
+    public string AnalyticsEndpoint { get; init; } = "";
+
     public override string ToString() =>
         $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
 }

@@ -32,7 +32,7 @@ public static class HostTypes
         HostType.ScriptComponent<LuaManager>(StartUp.AsManager(ManagerName.Lua)),
         HostType.ScriptComponent<SoundManager>(StartUp.AsManager(ManagerName.Sound)),
         HostType.ScriptComponent<NetworkManager>(StartUp.AsManager(ManagerName.Network)),
-        HostType.Component<SDKManager>(StartUp.AsManager(ManagerName.SDK)),
+        HostType.ScriptComponent<SDKManager>(StartUp.AsManager(ManagerName.SDK)),
         HostType.ScriptComponent<ResourceManager>(StartUp.AsManager(ManagerName.Resource)),
         HostType.ScriptComponent<ThreadManager>(StartUp.AsManager(ManagerName.Thread)),
         HostType.ScriptComponent<ObjectPoolManager>(StartUp.AsManager(ManagerName.ObjectPool)),

@@ -32,6 +32,8 @@ public static partial class QzUtil
             .Static("WorldToScreenPoint", (Vector3 position) => WorldToScreenPoint(position))
             .Static("Vector3IntMapPos", (GridLayout grid, int hang, int lie) => Vector3IntMapPos(grid, hang, lie))
             .Static("OpenUrl", (string url) => OpenUrl(url))
-            .StaticProperty("random", () => random, v => random = v));
+            .StaticProperty("random", () => random, v => random = v)
+            .Static("GetSubChannel", GetSubChannel)
+            .StaticProperty("SubChannel", () => SubChannel, v => SubChannel = v ?? "0"));
     }
 }

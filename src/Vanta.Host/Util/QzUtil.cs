@@ -128,5 +128,6 @@ public static partial class QzUtil
         random = null;
         androidDevis = ["OPPO R15"];
         padScreenForTests = false;
+        SubChannel = "0";
     }
 }

@@ -54,6 +54,8 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (no display found); run with --headless, or under xvfb-run on a machine without a screen");
         RL.SetExitKey(KeyboardKey.Null);
+        // A virtual screen has no window manager to hand the new window the focus, so the window asks for it.
+        RL.SetWindowFocused();
         device = new RaylibRenderDevice();
         xButtons = XButtonEvents.TryOpen();
         if (xButtons is null) Log.Warning("mouse buttons are read once per frame (no X input events here): a click quicker than a frame may be missed");
