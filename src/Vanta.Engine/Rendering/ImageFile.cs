@@ -24,7 +24,22 @@ public static class ImageFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-        using var file = File.Create(path);
+        // Written beside the target and renamed into place, so a reader never sees half a picture.
+        var temporary = path + ".part";
+        try
+        {
+            using (var file = File.Create(temporary)) Encode(file, format, width, height, rgba);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    private static void Encode(Stream file, int format, int width, int height, byte[] rgba)
+    {
         var writer = new ImageWriter();
         if (format == 1)
         {
