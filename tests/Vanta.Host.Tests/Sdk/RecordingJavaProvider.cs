@@ -13,6 +13,9 @@ public sealed class RecordingJavaProvider : IJavaBridgeProvider
     public Exception? Throw { get; set; }
     public Ref? Activity { get; set; }
 
+    /// <summary>Runs after each call is recorded, before it answers: a test's stand-in for what the platform does meanwhile.</summary>
+    public Action<string>? OnCall { get; set; }
+
     public object FindClass(string className)
     {
         Events.Add("find " + className);
@@ -37,6 +40,7 @@ public sealed class RecordingJavaProvider : IJavaBridgeProvider
     {
         Events.Add("call " + method);
         Calls.Add((target.Name, method, result, args));
+        OnCall?.Invoke(method);
         if (Throw is not null) throw Throw;
         return Answers.TryGetValue(method, out var answer) ? answer : null;
     }
