@@ -23,6 +23,7 @@ public sealed class GameEngine : IDisposable
     private double lastRealTime;
     private bool focused = true;
     private bool disposed;
+    private int focusHolds;
 
     public static GameEngine Current => Find() ?? throw new InvalidOperationException("no engine is running: create a GameEngine on the main thread first");
     public static bool HasCurrent => Find() is not null;
@@ -64,6 +65,19 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Raised when the window gains or loses focus, after the components heard it.</summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>The window has the focus and nothing outside the game (a system sheet over it) holds it away.</summary>
+    public bool IsFocused => Backend.IsFocused && Volatile.Read(ref focusHolds) == 0;
+
+    /// <summary>
+    /// Something shown over the game (a share sheet of the platform) takes the focus until the returned hold is
+    /// disposed; the change is reported on the next frame like a window's.
+    /// </summary>
+    public IDisposable HoldFocusAway()
+    {
+        Interlocked.Increment(ref focusHolds);
+        return new FocusHold(this);
+    }
 
     public int LiveComponents => Lifecycle.LiveComponents;
     public int RunningRoutines => Routines.Count;
@@ -171,7 +185,7 @@ public sealed class GameEngine : IDisposable
 
     private void TrackFocus()
     {
-        bool now = Backend.IsFocused;
+        bool now = IsFocused;
         if (now == focused) return;
         focused = now;
         AnnounceFocus(now);
@@ -211,6 +225,16 @@ public sealed class GameEngine : IDisposable
         }
         finally { stepping = outer; }
         HasShutDown = true;
+    }
+
+    private sealed class FocusHold(GameEngine engine) : IDisposable
+    {
+        private int released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) Interlocked.Decrement(ref engine.focusHolds);
+        }
     }
 
     /// <summary>Shuts down (on the main thread) and releases everything this engine opened: its registries, audio device, fonts and backend.</summary>

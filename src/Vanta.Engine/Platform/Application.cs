@@ -54,7 +54,7 @@ public static class Application
         set => State.DeviceModel = value ?? "";
     }
 
-    public static bool IsFocused => State.Engine?.Backend.IsFocused ?? true;
+    public static bool IsFocused => State.Engine?.IsFocused ?? true;
 
     /// <summary>Asks the window backend to keep the screen from dimming or sleeping.</summary>
     public static bool KeepScreenAwake
