@@ -25,6 +25,13 @@ vanta_pack_content() {
   fi
   chmod 600 "$keys/publisher-private.pem"
 
+  # The desktop stands in for the phone's SDK: the simulator answers it, signing login tokens and payment
+  # notices with a secret made once here (never built in); a game server checks them with the same file.
+  if [ ! -f "$keys/sdk-signing-secret" ]; then
+    head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$keys/sdk-signing-secret"
+  fi
+  chmod 600 "$keys/sdk-signing-secret"
+
   if [ -f "$stamp" ] && [ -f "$package/StreamingAssets/files.txt" ] && [ -f "$update/version.txt" ] \
      && [ -z "$(find content out/bundler "$keys" -newer "$stamp" -print -quit)" ]; then
     return 0
@@ -62,7 +69,7 @@ vanta_serve() {
 # Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them.
 vanta_start_servers() {
   local owner=$1 port
-  VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem")
+  VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/update-server.log '^serving .* at http:\/\/127\.0\.0\.1:\([0-9]*\)\/.*' \
     out/update-server/vanta-update-server --root out/update --port 0 --exit-with "$owner")
   if [ -n "$port" ]; then

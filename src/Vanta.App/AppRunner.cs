@@ -41,6 +41,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         // A player hears the game through the sound card; without one (or headless) sounds keep time silently.
         if (backend.HasWindow && RaylibAudioDevice.TryOpen() is { } speakers) AudioOutput.Use(speakers);
         Configure(engine);
+        InstallSdkSimulator(engine);
         StartScene.Build();
 
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -90,12 +91,35 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             UpdateServerUrl = settings.WebUrl,
             DescramblingKey = settings.Password,
             AnalyticsKey = settings.AnalyticsKey,
+            AnalyticsEndpoint = settings.AnalyticsEndpoint,
+            SdkActsAsAndroid = settings.SdkActsAsAndroid,
             UpdateListPublicKey = settings.UpdatePublicKey,
             UpdateEnabled = !settings.NoUpdate,
             LuaDirectory = settings.LuaDir,
             GameServerHost = gameServer?.Host ?? "",
             GameServerPort = gameServer?.Port ?? 0,
         });
+    }
+
+    // A desktop has no phone SDK: when the SDK acts as "android", the simulator answers its Java calls.
+    private void InstallSdkSimulator(GameEngine engine)
+    {
+        if (!settings.SdkActsAsAndroid) return;
+        var simulated = settings.SdkSimulator;
+        if (simulated.DataDirectory.Length == 0) simulated.DataDirectory = settings.DataDir;
+        if (simulated.SigningSecret.Length == 0) simulated.SigningSecret = ReadSigningSecret();
+        JavaBridge.Provider = new SdkSimulator.SdkSimulator(engine, simulated);
+    }
+
+    private string ReadSigningSecret()
+    {
+        if (settings.SdkSigningSecretFile.Length == 0) return "";
+        try { return File.ReadAllText(settings.SdkSigningSecretFile).Trim(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read the SDK signing secret file {settings.SdkSigningSecretFile} ({ex.Message}); the simulator signs with a secret of this run only");
+            return "";
+        }
     }
 
     private FileLogSink? OpenLog()

@@ -17,6 +17,18 @@ public sealed class LaunchSettings
 
     public string AnalyticsKey { get; set; } = "";
 
+    /// <summary>Where analytics reports are posted: https, or http on this machine; empty keeps them queued.</summary>
+    public string AnalyticsEndpoint { get; set; } = "";
+
+    /// <summary>Lets the SDK classes act as on an Android phone, answered by the desktop SDK simulator.</summary>
+    public bool SdkActsAsAndroid { get; set; }
+
+    /// <summary>The file holding the secret the SDK simulator signs login tokens and payment notices with (a game server checks them with it).</summary>
+    public string SdkSigningSecretFile { get; set; } = "";
+
+    /// <summary>What the SDK simulator answers (lists of answers, delays, login members, metadata, a timeline).</summary>
+    public SdkSimulator.SimulatorSettings SdkSimulator { get; set; } = new();
+
     /// <summary>Path of the publisher's update-list public key (SPKI PEM); empty means updates are unsigned.</summary>
     public string UpdatePublicKeyFile { get; set; } = "";
 
