@@ -16,7 +16,10 @@ public sealed class SdkWorld : IDisposable
     public LogCapture Log { get; }
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "vanta-sdk-" + Guid.NewGuid().ToString("N"));
 
-    public SdkWorld(bool android = true, bool withJava = true, int subChannel = 0, string analyticsKey = "")
+    /// <summary>The desktop SDK simulator when the world was made with its settings; the recorder answers otherwise.</summary>
+    public Vanta.SdkSimulator.SdkSimulator? Simulator { get; }
+
+    public SdkWorld(bool android = true, bool withJava = true, int subChannel = 0, string analyticsKey = "", Vanta.SdkSimulator.SimulatorSettings? simulator = null)
     {
         Directory.CreateDirectory(DataDir);
         Engine = new TestEngine(64, 32);
@@ -24,7 +27,13 @@ public sealed class SdkWorld : IDisposable
         AppConst.Configure(new AppSettings { SdkActsAsAndroid = android, AnalyticsKey = analyticsKey, UpdateEnabled = false });
         Java.Answers["GetMetaData"] = new RecordingJavaProvider.Ref("meta");
         Java.Answers["getInt"] = subChannel;
-        if (withJava) JavaBridge.Provider = Java;
+        if (simulator is not null)
+        {
+            simulator.DataDirectory = DataDir;
+            Simulator = new Vanta.SdkSimulator.SdkSimulator(Engine.Engine, simulator);
+            JavaBridge.Provider = Simulator;
+        }
+        else if (withJava) JavaBridge.Provider = Java;
         Log = LogCapture.Start();
         StartScene.Start(Engine);
         Scripts = StartScene.RecordScriptCalls();
@@ -48,6 +57,7 @@ public sealed class SdkWorld : IDisposable
     {
         Log.Dispose();
         Engine.Dispose();
+        Simulator?.Dispose();
         JavaBridge.Provider = null;
         Directory.Delete(DataDir, recursive: true);
     }
