@@ -69,7 +69,7 @@ vanta_serve() {
 # Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them.
 vanta_start_servers() {
   local owner=$1 port
-  VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
+  VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-platform android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/update-server.log '^serving .* at http:\/\/127\.0\.0\.1:\([0-9]*\)\/.*' \
     out/update-server/vanta-update-server --root out/update --port 0 --exit-with "$owner")
   if [ -n "$port" ]; then

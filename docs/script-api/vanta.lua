@@ -645,6 +645,59 @@ function NetworkManager:SendConnect() end
 ---@param buffer ByteBuffer
 function NetworkManager:SendMessage(buffer) end
 
+---@class SDKManager : Manager
+SDKManager = {}
+
+---@param strData string
+function SDKManager.Commit(strData) end
+
+function SDKManager.Exit() end
+
+function SDKManager.ExitGame() end
+
+---@return string
+function SDKManager.GetChannelName() end
+
+---@return string
+function SDKManager.GetIMEI() end
+
+function SDKManager.Login() end
+
+function SDKManager.Logout() end
+
+---@param strData string
+function SDKManager.Pay(strData) end
+
+---@param level string
+function SDKManager.analyzeLevelUp(level) end
+
+---@param account string
+---@param first boolean
+function SDKManager.analyzeLogin(account, first) end
+
+---@param action string
+---@param param string
+function SDKManager.analyzeOther(action, param) end
+
+---@param order string
+---@param amount string
+---@param succ boolean
+function SDKManager.analyzePay(order, amount, succ) end
+
+---@param action string
+---@param param string
+function SDKManager.analyzeUrl(action, param) end
+
+---@return integer
+function SDKManager.isAdult() end
+
+---@return integer
+function SDKManager.isAdultVersion() end
+
+function SDKManager:SaveImage() end
+
+function SDKManager:Share() end
+
 ---@class ResourceManager : Manager
 ResourceManager = {}
 
@@ -1020,6 +1073,7 @@ function QzAssetCacheMgr:SyncLoadStream(name, cb) end
 AppConst = {}
 
 ---@class QzUtil
+---@field SubChannel string static
 ---@field random userdata static
 QzUtil = {}
 
@@ -1051,6 +1105,9 @@ function QzUtil.Flag_PadScreen() end
 
 ---@return integer
 function QzUtil.GetScreenWidth() end
+
+---@return string
+function QzUtil.GetSubChannel() end
 
 ---@param url string
 function QzUtil.OpenUrl(url) end

@@ -24,7 +24,7 @@ public static class CommandLine
     private static readonly Option<string?> WebUrl = Text("--web-url", "update server base URL", "a URL, e.g. http://127.0.0.1:8765/", "URL");
     private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file", "FILE");
     private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766", "HOST:PORT");
-    private static readonly Option<bool> SdkAndroid = new("--sdk-android") { Description = "let the SDK act as on an Android phone, answered by the desktop SDK simulator" };
+    private static readonly Option<string?> SdkPlatform = Text("--sdk-platform", "the platform the SDK classes act on: android (answered by the desktop SDK simulator) or windows", "android or windows", "NAME");
     private static readonly Option<string?> SdkSigningSecretFile = Text("--sdk-signing-secret-file", "the file of the secret the SDK simulator signs login tokens and payment notices with", "a file path", "FILE");
     private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
     private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder", "DIR");
@@ -35,7 +35,7 @@ public static class CommandLine
     private static RootCommand Build() => new("Vanta: the football game host")
     {
         Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
-        SdkAndroid, SdkSigningSecretFile, Check, WriteScriptApi,
+        SdkPlatform, SdkSigningSecretFile, Check, WriteScriptApi,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -67,7 +67,13 @@ public static class CommandLine
         if (result.GetValue(WebUrl) is { } url) s.WebUrl = url;
         if (result.GetValue(UpdatePublicKey) is { } key) s.UpdatePublicKeyFile = key;
         if (result.GetValue(GameServer) is { } gameServer) s.GameServer = gameServer;
-        if (result.GetValue(SdkAndroid)) s.SdkActsAsAndroid = true;
+        if (result.GetValue(SdkPlatform) is { } sdkPlatform)
+            s.SdkActsAsAndroid = sdkPlatform switch
+            {
+                "android" => true,
+                "windows" => false,
+                _ => throw new SettingsError($"--sdk-platform takes android or windows, not \"{sdkPlatform}\""),
+            };
         if (result.GetValue(SdkSigningSecretFile) is { } secretFile) s.SdkSigningSecretFile = secretFile;
         s.RecordInputFile = result.GetValue(RecordInput);
         s.ReplayInputFile = result.GetValue(ReplayInput);

@@ -1,5 +1,5 @@
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Sdk;
 using Vanta.Host.Util;
 
@@ -21,7 +21,6 @@ public sealed class BridgeTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        JavaBridge.Provider = null;
         engine.Dispose();
     }
 

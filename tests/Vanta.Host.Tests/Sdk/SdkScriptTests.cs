@@ -1,5 +1,5 @@
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Sdk;
 using Vanta.Host.Tests.Scripting;
 

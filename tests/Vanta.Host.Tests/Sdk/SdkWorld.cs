@@ -1,5 +1,5 @@
 using Vanta.Engine;
-using Vanta.Host.Boot;
+using Vanta.Host.Core;
 using Vanta.Host.Tests.Boot;
 
 namespace Vanta.Host.Tests.Sdk;
@@ -58,7 +58,6 @@ public sealed class SdkWorld : IDisposable
         Log.Dispose();
         Engine.Dispose();
         Simulator?.Dispose();
-        JavaBridge.Provider = null;
         Directory.Delete(DataDir, recursive: true);
     }
 }
