@@ -108,7 +108,9 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         var simulated = settings.SdkSimulator;
         if (simulated.DataDirectory.Length == 0) simulated.DataDirectory = settings.DataDir;
         if (simulated.SigningSecret.Length == 0) simulated.SigningSecret = ReadSigningSecret();
-        JavaBridge.Provider = new SdkSimulator.SdkSimulator(engine, simulated);
+        var simulator = new SdkSimulator.SdkSimulator(engine, simulated);
+        JavaBridge.Provider = simulator;
+        SdkSimulator.SimulatorOverlay.Attach(simulator);
     }
 
     private string ReadSigningSecret()

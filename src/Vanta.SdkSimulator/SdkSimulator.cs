@@ -70,6 +70,9 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
 
     public bool ShareSheetOpen => android.SheetOpen;
 
+    /// <summary>The on-screen panel, once attached: spent answer lists then ask the player through it.</summary>
+    public SimulatorOverlay? Overlay { get; internal set; }
+
     public void CloseShareSheet() => android.CloseSheet();
 
     /// <summary>Sends a listener message as the platform would by itself (an anti-addiction notice, a capture request).</summary>
@@ -176,22 +179,29 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
 
     private int Login()
     {
-        var answer = login.Next();
-        switch (answer)
+        if (login.IsSpent && Overlay is { } overlay)
         {
-            case "refuse":
-                return 0;
-            case "ok":
-                var token = SimulatorToken.Issue(settings.Uid, Secret, DateTimeOffset.UtcNow, settings.TokenLifetimeSeconds);
-                recorder.Hide(token);
-                var members = new Dictionary<string, string> { ["uid"] = settings.Uid, ["token"] = token, ["channel"] = settings.Channel };
-                foreach (var (key, value) in settings.LoginMembers) members.TryAdd(key, value);
-                SendLogged("LoginSuccess", JsonSerializer.Serialize(members), members.Keys);
-                return 1;
-            default:
-                SendLogged("LoginCancel", JsonSerializer.Serialize(new { reason = answer }));
-                return 1;
+            overlay.Ask("login", "login: the game asks to log in", AnswerLogin);
+            return 1;
         }
+        var answer = login.Next();
+        if (answer == "refuse") return 0;
+        AnswerLogin(answer);
+        return 1;
+    }
+
+    private void AnswerLogin(string answer)
+    {
+        if (answer != "ok")
+        {
+            SendLogged("LoginCancel", JsonSerializer.Serialize(new { reason = answer }));
+            return;
+        }
+        var token = SimulatorToken.Issue(settings.Uid, Secret, DateTimeOffset.UtcNow, settings.TokenLifetimeSeconds);
+        recorder.Hide(token);
+        var members = new Dictionary<string, string> { ["uid"] = settings.Uid, ["token"] = token, ["channel"] = settings.Channel };
+        foreach (var (key, value) in settings.LoginMembers) members.TryAdd(key, value);
+        SendLogged("LoginSuccess", JsonSerializer.Serialize(members), members.Keys);
     }
 
     private void Pay(object?[] args)
@@ -203,7 +213,17 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
         var order = $"SIM{++orderCount:D6}";
         orders.Add($"{order}: {count} × {name} ({item}) for {money}");
         Log.Info($"SDK simulator: the payment order {order} is shown");
-        if (pay.Next() != "ok") return;
+        if (pay.IsSpent && Overlay is { } overlay)
+        {
+            overlay.Ask("pay", orders[^1], answer => AnswerPay(answer, order, item, count, money, callback));
+            return;
+        }
+        AnswerPay(pay.Next(), order, item, count, money, callback);
+    }
+
+    private void AnswerPay(string answer, string order, string item, int count, float money, string callback)
+    {
+        if (answer != "ok") return;
         var body = PayNotice.Body(order, item, count, money, Secret);
         if (PayNotice.IsLoopback(callback)) _ = PayNotice.Post(http, callback, body);
         else Log.Info($"SDK simulator: the payment notice for {order} is recorded only; its callback is not on this machine");

@@ -6,11 +6,15 @@ namespace Vanta.SdkSimulator;
 /// </summary>
 public sealed class SimulatorSettings
 {
-    /// <summary>"ok" (LoginSuccess), "cancel" and "fail" (LoginCancel with the reason), "refuse" (doSdkLogin answers 0, nothing is sent).</summary>
-    public List<string> Login { get; set; } = ["ok"];
+    /// <summary>
+    /// "ok" (LoginSuccess), "cancel" and "fail" (LoginCancel with the reason), "refuse" (doSdkLogin answers 0,
+    /// nothing is sent). Empty, or once spent: the overlay asks the player when it is attached; otherwise the
+    /// last answer repeats ("ok" for an empty list).
+    /// </summary>
+    public List<string> Login { get; set; } = [];
 
-    /// <summary>"ok" (a signed notice to the callback URL) or "fail" (nothing is sent).</summary>
-    public List<string> Pay { get; set; } = ["ok"];
+    /// <summary>"ok" (a signed notice to the callback URL) or "fail" (nothing is sent); spent as <see cref="Login"/>.</summary>
+    public List<string> Pay { get; set; } = [];
 
     /// <summary>"dialog" (OnPlatformExit with showGameExit 1) or "quit" (showGameExit 0).</summary>
     public List<string> Exit { get; set; } = ["dialog"];

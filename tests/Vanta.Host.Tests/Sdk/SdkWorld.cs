@@ -19,10 +19,10 @@ public sealed class SdkWorld : IDisposable
     /// <summary>The desktop SDK simulator when the world was made with its settings; the recorder answers otherwise.</summary>
     public Vanta.SdkSimulator.SdkSimulator? Simulator { get; }
 
-    public SdkWorld(bool android = true, bool withJava = true, int subChannel = 0, string analyticsKey = "", Vanta.SdkSimulator.SimulatorSettings? simulator = null)
+    public SdkWorld(bool android = true, bool withJava = true, int subChannel = 0, string analyticsKey = "", Vanta.SdkSimulator.SimulatorSettings? simulator = null, int width = 64, int height = 32)
     {
         Directory.CreateDirectory(DataDir);
-        Engine = new TestEngine(64, 32);
+        Engine = new TestEngine(width, height);
         Application.Configure(Engine.Engine, new ApplicationOptions { WritableDataDirectory = DataDir });
         AppConst.Configure(new AppSettings { SdkActsAsAndroid = android, AnalyticsKey = analyticsKey, UpdateEnabled = false });
         Java.Answers["GetMetaData"] = new RecordingJavaProvider.Ref("meta");
