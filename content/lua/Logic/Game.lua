@@ -61,8 +61,21 @@ function Game.BuildFirstScreen()
     label("Label", buttonRect, 0, 0, 640, 140, "踢一场比赛  Play a match", 52, GREEN)
     button.OnClick:AddListener(Game.PlayMatch)
 
+    local payObject, payRect = box("Pay", rect, 0, -900, 480, 100)
+    local payBackground = payObject:AddComponent("Image")
+    payBackground.Color = CREAM
+    local pay = payObject:AddComponent("Button")
+    pay.TargetGraphic = payBackground
+    label("Label", payRect, 0, 0, 480, 100, "充值 6 元  Buy gold", 40, GREEN)
+    pay.OnClick:AddListener(Game.BuyGold)
+
     screen.points = label("Points", rect, 0, -800, 1000, 80, "", 44, CREAM)
     Game.ShowAccount()
+end
+
+-- A payment through the platform SDK: item, name, callback, count, money, extra data.
+function Game.BuyGold()
+    SDKManager.Pay("gold60|60 金币|http://127.0.0.1:9/pay-notify|1|6|sample")
 end
 
 -- The subtitle and squad: the club and content version, with the user name and players once logged in.
@@ -101,6 +114,8 @@ end
 function Game.OnInitOK()
     Log.Info("Game.OnInitOK: content version " .. tostring(ContentVersion))
     Game.BuildFirstScreen()
+    -- The platform account comes first, as on a phone: its SDK (the simulator on the desktop) answers.
+    SDKManager.Login()
     local loading = SceneObject.Find("UILoading")
     if loading ~= nil then
         SceneObject.Destroy(loading)
