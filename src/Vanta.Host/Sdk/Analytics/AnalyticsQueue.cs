@@ -20,6 +20,7 @@ internal sealed class AnalyticsQueue
     private readonly string path;
     private readonly int cap;
     private readonly List<QueuedReport> reports = [];
+    private int linesInFile;
     private bool capWarned;
 
     public AnalyticsQueue(string directory, int cap)
@@ -47,6 +48,7 @@ internal sealed class AnalyticsQueue
                 file.Flush(flushToDisk: true);
             }
             reports.Add(new QueuedReport(id, line));
+            linesInFile++;
             if (reports.Count > cap) DropOldest();
         }
     }
@@ -106,9 +108,10 @@ internal sealed class AnalyticsQueue
 
     private void DropOldest()
     {
-        int excess = reports.Count - cap;
-        reports.RemoveRange(0, excess);
-        Rewrite();
+        reports.RemoveRange(0, reports.Count - cap);
+        // The file may keep a tenth more old lines than the list, so a full queue is not rewritten per report;
+        // a start reads them back and drops them again, keeping the same newest reports.
+        if (linesInFile - reports.Count > cap / 10) Rewrite();
         if (capWarned) return;
         capWarned = true;
         Log.Warning($"the analytics queue is full ({cap} reports): the oldest are dropped until the endpoint accepts reports again");
@@ -123,6 +126,7 @@ internal sealed class AnalyticsQueue
             file.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
+        linesInFile = reports.Count;
     }
 
     private static string? IdOf(string line)

@@ -168,6 +168,23 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Single(log.Warnings, w => w.Contains("queue is full"));
     }
 
+    [Fact]
+    public void A_full_queue_read_again_at_start_keeps_the_newest_reports()
+    {
+        string[] newest;
+        using (var client = Start(endpoint: null, cap: 20))
+        {
+            Report(client, 25);
+            Assert.Equal(20, client.Pending);
+            newest = QueuedIds()[^20..];
+        }
+
+        using var again = Start(endpoint: null, cap: 20);
+
+        Assert.Equal(20, again.Pending);
+        Assert.Equal(newest, QueuedIds());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("00112233445566778899aabbccddeef")]
