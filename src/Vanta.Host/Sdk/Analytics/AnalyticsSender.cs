@@ -29,13 +29,23 @@ internal sealed class AnalyticsSender : IDisposable
         this.endpoint = endpoint;
         http = options.Handler is null ? new HttpClient() : new HttpClient(options.Handler, disposeHandler: false);
         http.Timeout = Timeout.InfiniteTimeSpan;
-        loop = Task.Run(RunAsync);
+        loop = Task.Run(RunGuardedAsync);
     }
 
     /// <summary>Called after each append: a full batch goes out without waiting for the interval.</summary>
     public void Appended()
     {
         if (queue.Count >= options.BatchSize) wake.Release();
+    }
+
+    private async Task RunGuardedAsync()
+    {
+        try { await RunAsync(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The queue file became unusable (disk full, permissions): what is queued stays for the next start.
+            Log.Error($"analytics reports stop being sent this run: the queue cannot be updated ({ex.Message}); free disk space or check permissions");
+        }
     }
 
     private async Task RunAsync()
