@@ -38,7 +38,7 @@ public partial class GameManager : Manager
         Time.TimeScale = 1;
         SceneObject.KeepAcrossScenes(SceneObject);
         Instantiate(LoadingTemplate);
-        PlaceBlackPanel(Instantiate(BlackPanelTemplate));
+        Instantiate(BlackPanelTemplate);
         if (string.IsNullOrEmpty(AppConst.UpdateListPublicKey) && !unsignedWarned)
         {
             unsignedWarned = true;
@@ -54,21 +54,6 @@ public partial class GameManager : Manager
     {
         var loaded = BuiltinResources.LoadTemplate(template);
         return loaded?.Instantiate();
-    }
-
-    // Until the screen-adaptation component joins the template, the panel is placed here as it places itself.
-    private void PlaceBlackPanel(SceneObject? panel)
-    {
-        if (panel is null) return;
-        var root = facade.GetManager<UI.UIManager>(ManagerName.UI)?.getSubRoot("UIFixedRoot");
-        if (root is null) return;
-        panel.Transform.SetParent(root, false);
-        panel.Transform.LocalScale = Vector3.one;
-        if (panel.Transform is LayoutRect rect)
-        {
-            rect.LowerLeftOffset = Vector2.zero;
-            rect.UpperRightOffset = Vector2.zero;
-        }
     }
 
     public void CheckExtractResource()

@@ -2,6 +2,7 @@ using Vanta.Host.Boot;
 using Vanta.Host.Flow;
 using Vanta.Host.Network;
 using Vanta.Host.UI;
+using Vanta.Host.Presentation;
 using Vanta.Host.Update;
 using Vanta.Host.Util;
 
@@ -24,5 +25,6 @@ internal static class HostProcess
         Update.DiskSpace.ResetForTests();
         NetworkManager.ResetForTests();
         QzInputMgr.ResetForTests();
+        ScreenScaleUtil.ResetForTests();
     }
 }

@@ -4,6 +4,7 @@ using Vanta.Host.Boot;
 using Vanta.Host.Flow;
 using Vanta.Host.Network;
 using Vanta.Host.Pool;
+using Vanta.Host.Presentation;
 using Vanta.Host.Scripts;
 using Vanta.Host.Sdk;
 using Vanta.Host.UI;
@@ -42,6 +43,7 @@ public static class HostTypes
         HostType.Component<AppView>(StartUp.OnHostObject),
         HostType.Component<QzInputMgr>(StartUp.OnHostObject),
         HostType.Component<QzTimerManager>(StartUp.OnHostObject),
+        HostType.Component<ScreenResizeWatch>(StartUp.OnHostObject),
         HostType.ScriptComponent<SceneManager>(StartUp.OnHostObject),
         HostType.ScriptComponent<GameManager>(StartUp.AsManager(ManagerName.Game)),
         HostType.ScriptComponent<UILoading>(),
@@ -50,6 +52,7 @@ public static class HostTypes
         HostType.Component<DropBehaviour>(),
         HostType.Component<ClickRing>(),
         HostType.Script<QzLuaCallback.ScriptBinding>(),
+        HostType.ScriptComponent<BlackPanel>(),
         HostType.Script<GameObjectPool>(),
         HostType.Script<QzAssetCacheMgr>(),
         HostType.Script<AppConst.ScriptBinding>(),

@@ -21,6 +21,7 @@ public static partial class QzUtil
             .Static("Flag_ExternScreen", Flag_ExternScreen)
             .Static("Flag_PadScreen", Flag_PadScreen)
             .Static("GetScreenWidth", GetScreenWidth)
+            .Static("SetLiuHaiStat", (bool isLiuHai) => SetLiuHaiStat(isLiuHai))
             .Static("Vec3ConvertVec2", (Vector3 v) => Vec3ConvertVec2(v))
             .Static("Vec2ConvertVec3", (Vector2 v) => Vec2ConvertVec3(v))
             .Static("Range", Range)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vanta.Engine;
 using Vanta.Host.Core;
+using Vanta.Host.Presentation;
 
 namespace Vanta.Host.Util;
 
@@ -76,6 +77,9 @@ public static partial class QzUtil
     internal static void SetPadScreenForTests(bool pad) => padScreenForTests = pad;
 
     public static int GetScreenWidth() => ScreenWidth;
+
+    /// <summary>The scripts' verdict on the notch, passed to the single <see cref="BlackPanel"/>.</summary>
+    public static void SetLiuHaiStat(bool isLiuHai) => BlackPanel.Instance?.UpdateScreen(isLiuHai);
 
     public static Vector2 Vec3ConvertVec2(Vector3 v) => new(v.x, v.y);
 
