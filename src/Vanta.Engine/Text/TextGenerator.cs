@@ -31,6 +31,9 @@ public sealed class TextGenerator
 
     public IReadOnlyList<TextLine> Lines => lines;
 
+    /// <summary>Characters on the lines shown: those after it sit on lines dropped by truncation.</summary>
+    public int LaidOutCount { get; private set; }
+
     /// <summary>The font texture the uvs of the last layout point into.</summary>
     public Texture? Texture { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class TextGenerator
         int shown = ranges.Count;
         if (settings.TruncateVertically)
             while (shown > 0 && Height(shown, lineHeight, step) > rect.height + Slack) shown--;
+        LaidOutCount = shown == 0 ? 0 : ranges[shown - 1].end;
         float total = Height(shown, lineHeight, step);
         float top = Vertical(settings.Alignment) switch
         {

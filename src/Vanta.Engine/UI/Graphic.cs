@@ -52,6 +52,18 @@ public abstract class Graphic : Component
 
     protected override void OnEnable() => SetAllDirty();
 
+    /// <summary>
+    /// <paramref name="point"/> (in the graphic's own coordinates) moved to the nearest whole screen pixel on
+    /// a screen-space canvas with <see cref="UICanvas.PixelSnap"/> on; elsewhere it comes back unchanged.
+    /// </summary>
+    public Vector2 PixelAdjustPoint(Vector2 point)
+    {
+        if (Canvas is not { PixelSnap: true, RenderCamera: null }) return point;
+        var screen = Transform.TransformPoint(new Vector3(point.x, point.y, 0));
+        var snapped = Transform.InverseTransformPoint(new Vector3(MathF.Round(screen.x), MathF.Round(screen.y), screen.z));
+        return new Vector2(snapped.x, snapped.y);
+    }
+
     /// <summary>Whether a pointer at <paramref name="localPoint"/> (inside the rectangle) hits; images test pixel alpha here.</summary>
     public virtual bool IsHitAt(Vector2 localPoint) => true;
 

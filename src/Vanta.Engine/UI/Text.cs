@@ -65,13 +65,7 @@ public class Text : Graphic
     protected override void OnPopulateMesh(MeshBuilder builder)
     {
         builder.Clear();
-        var f = Font;
-        builtScale = CanvasScale();
-        if (f is null || text.Length == 0) return;
-        var generator = TextGenerator;
-        generator.Populate(text, GetGenerationSettings(LayoutRect.Rect));
-        builtRebuilds = f.Glyphs.Rebuilds;
-        var verts = generator.Vertices;
+        var verts = LayOutForMesh();
         // The generator's last quad closes the text and never has a picture.
         Span<UIVertex> quad = stackalloc UIVertex[4];
         for (int q = 0; q + 4 <= verts.Length - 4; q += 4)
@@ -82,6 +76,21 @@ public class Text : Graphic
             verts.Slice(q, 4).CopyTo(quad);
             builder.AddUIVertexQuad(quad);
         }
+    }
+
+    /// <summary>
+    /// Lays the text out in the rectangle for a mesh and notes the font texture it was built against, so a
+    /// texture grown by this very layout does not count as stale. Empty when there is no font or no text.
+    /// </summary>
+    protected ReadOnlySpan<UIVertex> LayOutForMesh()
+    {
+        var f = Font;
+        builtScale = CanvasScale();
+        if (f is null || text.Length == 0) return [];
+        var generator = TextGenerator;
+        generator.Populate(text, GetGenerationSettings(LayoutRect.Rect));
+        builtRebuilds = f.Glyphs.Rebuilds;
+        return generator.Vertices;
     }
 
     private (float Width, float Height) Measure()

@@ -17,6 +17,9 @@ public sealed class UICanvas : Component, IFrameDrawer
 
     public Vector2 ReferenceResolution { get; set; } = new(1080, 2160);
     public int SortingOrder { get; set; }
+
+    /// <summary>Whether graphics snap their reference points to whole screen pixels (off: points stay where laid out).</summary>
+    public bool PixelSnap { get; set; }
     public Camera? RenderCamera { get; set; }
     public float PlaneDistance { get; set; } = 100f;
 

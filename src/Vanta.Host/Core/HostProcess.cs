@@ -26,5 +26,6 @@ internal static class HostProcess
         NetworkManager.ResetForTests();
         QzInputMgr.ResetForTests();
         ScreenScaleUtil.ResetForTests();
+        EmojiText.ResetForTests();
     }
 }

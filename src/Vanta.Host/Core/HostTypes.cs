@@ -53,6 +53,7 @@ public static class HostTypes
         HostType.Component<ClickRing>(),
         HostType.Script<QzLuaCallback.ScriptBinding>(),
         HostType.ScriptComponent<BlackPanel>(),
+        HostType.ScriptComponent<EmojiText>(),
         HostType.Script<GameObjectPool>(),
         HostType.Script<QzAssetCacheMgr>(),
         HostType.Script<AppConst.ScriptBinding>(),
