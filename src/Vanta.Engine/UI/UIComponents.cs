@@ -22,5 +22,6 @@ public static class UIComponents
         ComponentRegistry.Register<Collider>();
         ComponentRegistry.Register<Animator>();
         ComponentRegistry.Register<ParticleSystem>();
+        ComponentRegistry.Register<Renderer>();
     }
 }

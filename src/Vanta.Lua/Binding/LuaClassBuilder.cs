@@ -105,7 +105,7 @@ public sealed class LuaClassBuilder<T> where T : class
         => AddMethod(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
             (rt, L) => Push(rt, L, f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6))));
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5>(string name, Action<T, A1, A2, A3, A4, A5> f)
-        => AddMethod(name, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
+        => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6)); return 0; });
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, A6>(string name, Action<T, A1, A2, A3, A4, A5, A6> f)
         => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],

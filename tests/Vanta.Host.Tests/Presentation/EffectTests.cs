@@ -1,0 +1,114 @@
+using Vanta.Engine;
+using Vanta.Host.Presentation;
+
+namespace Vanta.Host.Tests.Presentation;
+
+[Collection("Process")]
+public sealed class EffectTests
+{
+    private static Renderer Sorted(string name)
+    {
+        var renderer = new SceneObject(name).AddComponent<Renderer>();
+        renderer.SharedMaterial = new Material("effect");
+        return renderer;
+    }
+
+    [Theory]
+    [InlineData(true, 11)]
+    [InlineData(false, 12)]
+    public void The_render_queue_sorts_once_by_default_and_every_frame_when_asked(bool once, int afterChange)
+    {
+        using var engine = new TestEngine();
+        var renderer = Sorted("fx");
+        var queue = renderer.SceneObject.AddComponent<QzRenderQueue>();
+        queue.runOnlyOnce = once;
+        renderer.SortingLayerName = "UI";
+
+        engine.Step();
+        Assert.Equal(("Default", 11), (renderer.SortingLayerName, renderer.SortingOrder));
+
+        queue.sortOrder = 12;
+        renderer.SortingOrder = 0;
+        engine.Step();
+        Assert.Equal(once ? 0 : afterChange, renderer.SortingOrder);
+        Assert.Equal(!once, queue.Enabled);
+    }
+
+    [Fact]
+    public void The_ui_render_queue_sorts_the_given_object_into_its_layer_and_without_one_warns_once()
+    {
+        using var engine = new TestEngine();
+        using var log = LogCapture.Start();
+        var renderer = Sorted("fx");
+        var queue = new SceneObject("holder").AddComponent<QzRenderQueueUI>();
+        queue.go = renderer.SceneObject;
+        var lost = new SceneObject("lost").AddComponent<QzRenderQueueUI>();
+        lost.runOnlyOnce = false;
+
+        engine.Step(3);
+
+        Assert.Equal(("UI", 30, 1), (renderer.SortingLayerName, renderer.SortingOrder, renderer.SortingLayerIndex));
+        Assert.Equal(["QzRenderQueueUI on 'lost' has no object to sort; set go in its template"], log.Warnings);
+    }
+
+    [Fact]
+    public void A_renderer_copies_its_shared_material_on_first_use_and_frees_the_copy_with_itself()
+    {
+        using var engine = new TestEngine();
+        var renderer = Sorted("fx");
+        var shared = renderer.SharedMaterial!;
+
+        var own = renderer.Material!;
+        Assert.Same(own, renderer.Material);
+        own.SetColor("_TintColor", Color.red);
+        SceneObject.Destroy(renderer.SceneObject);
+        engine.Step();
+
+        Assert.NotSame(shared, own);
+        Assert.Equal(Color.white, shared.GetColor("_TintColor"));
+        Assert.True(own.IsDestroyed);
+        Assert.False(shared.IsDestroyed);
+    }
+
+    [Fact]
+    public void Rotation_speeds_turn_the_object_about_the_world_axes_in_x_y_z_order()
+    {
+        using var engine = new TestEngine();
+        var spin = new SceneObject("spin").AddComponent<self_roate>();
+        (spin.x, spin.y, spin.z) = (90, 90, 0);
+
+        engine.Step(1, 1f);
+
+        var expected = Quaternion.AngleAxis(90, Vector3.up) * Quaternion.AngleAxis(90, Vector3.right);
+        Assert.True(Quaternion.Angle(expected, spin.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_frame_rate_shows_zero_until_half_a_second_has_passed_then_frames_over_the_interval()
+    {
+        using var engine = new TestEngine();
+        var fps = new SceneObject("fps").AddComponent<ShowFPS>();
+
+        engine.Step(12, 0.04f);
+        Assert.Equal("0.00", fps.Shown);
+
+        // The interval starts at the first frame's time and that frame counts too: 14 frames over 0.52 s.
+        engine.Step(2, 0.04f);
+        Assert.Equal("26.92", fps.Shown);
+    }
+
+    [Fact]
+    public void The_timing_aid_logs_1500_steps_between_two_times_once_and_moves_15_units_down()
+    {
+        using var engine = new TestEngine();
+        using var log = LogCapture.Start();
+        var aid = new SceneObject("aid").AddComponent<test>();
+
+        engine.Step(2);
+
+        Assert.Equal(1502, log.Infos.Count);
+        Assert.Equal(["i:1", "i:1500"], new[] { log.Infos[1], log.Infos[1500] });
+        Assert.Equal(-15f, aid.Transform.Position.y, 3);
+        Assert.False(aid.skip);
+    }
+}
