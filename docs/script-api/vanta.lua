@@ -927,6 +927,13 @@ function QzLuaCallback.GetScreenHeight() end
 ---@return integer
 function QzLuaCallback.GetScreenWidth() end
 
+---@class MapScrollRect : ScrollView
+---@field mapCount integer read-only
+MapScrollRect = {}
+
+---@param count integer
+function MapScrollRect:SetMapShowCount(count) end
+
 ---@class GameObjectPool
 ---@field availableObjStack HostList<SceneObject> read-only
 GameObjectPool = {}

@@ -77,19 +77,22 @@ public class ScrollView : Component, IDragStartReceiver, IDragReceiver, IDragEnd
         velocity = Vector2.zero;
     }
 
-    public void OnBeginDrag(PointerEvent eventData)
+    // From where the press went down, so the content stays under the finger across the drag threshold.
+    public virtual void OnBeginDrag(PointerEvent eventData) => BeginDragAt(eventData.PressPosition, eventData.PointerId);
+
+    /// <summary>Starts (or restarts) a drag with the content held under <paramref name="screen"/>.</summary>
+    protected void BeginDragAt(Vector2 screen, int pointerId)
     {
         if (!IsActiveAndEnabled || Content is not { } c) return;
-        // From where the press went down, so the content stays under the finger across the drag threshold.
-        if (!ToViewport(eventData.PressPosition, out var local)) return;
+        if (!ToViewport(screen, out var local)) return;
         dragging = true;
-        dragPointer = eventData.PointerId;
+        dragPointer = pointerId;
         pointerStart = local;
         contentStart = c.AnchoredPosition;
         velocity = Vector2.zero;
     }
 
-    public void OnDrag(PointerEvent eventData)
+    public virtual void OnDrag(PointerEvent eventData)
     {
         if (!dragging || eventData.PointerId != dragPointer || Content is not { } c) return;
         if (!ToViewport(eventData.Position, out var local)) return;

@@ -58,6 +58,7 @@ public static class HostTypes
         HostType.ScriptComponent<ChartGraph>(),
         HostType.Component<LineChart>(),
         HostType.Component<IrregularButton>(),
+        HostType.ScriptComponent<MapScrollRect>(),
         HostType.Component<MouseMoveandScale>(),
         HostType.Component<LookAtCamera>(),
         HostType.Component<GridTest>(),
