@@ -62,6 +62,8 @@ public static class HostTypes
         HostType.Component<MouseMoveandScale>(),
         HostType.Component<LookAtCamera>(),
         HostType.Component<GridTest>(),
+        HostType.Component<CorvelMaterial>(),
+        HostType.Component<RealTimeParticle>(),
         HostType.Component<QzRenderQueue>(),
         HostType.Component<QzRenderQueueUI>(),
         HostType.Component<self_roate>(),

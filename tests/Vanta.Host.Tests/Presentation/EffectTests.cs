@@ -111,4 +111,61 @@ public sealed class EffectTests
         Assert.Equal(-15f, aid.Transform.Position.y, 3);
         Assert.False(aid.skip);
     }
+
+    [Theory]
+    [InlineData(0f, 10, false)]
+    [InlineData(2.5f, 2, false)]
+    [InlineData(2.5f, 3, true)]
+    public void An_effect_material_with_a_life_removes_its_object_that_long_after_its_first_frame(float life, int seconds, bool gone)
+    {
+        using var engine = new TestEngine();
+        var renderer = Sorted("fx");
+        var effect = renderer.SceneObject.AddComponent<CorvelMaterial>();
+        effect.life = life;
+
+        engine.Step();
+        engine.Step(seconds, 1f);
+
+        Assert.Equal(gone, renderer.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_default_effect_sets_half_tint_alpha_each_frame_and_leaves_the_texture_alone_while_tiling_and_speed_apply_when_set()
+    {
+        using var engine = new TestEngine();
+        var plain = Sorted("plain");
+        plain.SceneObject.AddComponent<CorvelMaterial>();
+        var moving = Sorted("moving");
+        var effect = moving.SceneObject.AddComponent<CorvelMaterial>();
+        (effect.UVTile, effect.UVSpeed) = (new Vector2(2, 3), new Vector2(0.5f, -1));
+        effect.alphaCurve = KeyframeCurve.Line(4, 1, 0);
+
+        engine.Step(2, 1f);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), plain.Material!.GetColor(CorvelMaterial.TintProperty));
+        Assert.Equal((Vector2.one, Vector2.zero), (plain.Material.TextureScale, plain.Material.TextureOffset));
+        Assert.Equal(0.25f, moving.Material!.GetColor(CorvelMaterial.TintProperty).a, 4);
+        Assert.Equal((new Vector2(2, 3), new Vector2(1, -2)), (moving.Material.TextureScale, moving.Material.TextureOffset));
+        Assert.Equal(Color.white, moving.SharedMaterial!.GetColor(CorvelMaterial.TintProperty));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.0f)]
+    [InlineData(0.0000005f, 1.0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void A_real_time_effect_runs_by_real_time_only_while_the_game_is_paused(float timeScale, float played)
+    {
+        using var engine = new TestEngine();
+        engine.Step(10, 1f);
+        var obj = new SceneObject("sparks");
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.Seed = 1;
+        obj.AddComponent<RealTimeParticle>();
+        Time.TimeScale = timeScale;
+
+        engine.Step(4, 0.25f);
+
+        Assert.Equal(played, particles.PlayTime, 2);
+        Assert.True(particles.IsPlaying);
+    }
 }
