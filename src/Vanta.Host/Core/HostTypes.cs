@@ -76,6 +76,8 @@ public static class HostTypes
         HostType.Script<QzUtil.ScriptBinding>(),
         HostType.Script<QzRand>(),
         HostType.Script<WorldPointData>(),
+        HostType.Script<TweenHelper>(),
+        HostType.Script<TweenRun>(),
         HostType.Script<SocketClient>(),
         HostType.Script<ByteBuffer>(),
     ];

@@ -110,6 +110,9 @@ public sealed class LuaClassBuilder<T> where T : class
     public LuaClassBuilder<T> Method<A1, A2, A3, A4, A5, A6>(string name, Action<T, A1, A2, A3, A4, A5, A6> f)
         => AddMethod(name, f, 0, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => { f(Self(rt, L), Read<A1>(rt, L, 2), Read<A2>(rt, L, 3), Read<A3>(rt, L, 4), Read<A4>(rt, L, 5), Read<A5>(rt, L, 6), Read<A6>(rt, L, 7)); return 0; });
+    public LuaClassBuilder<T> Static<A1, A2, A3, A4, A5, R>(string name, Func<A1, A2, A3, A4, A5, R> f)
+        => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>],
+            (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4), Read<A5>(rt, L, 5))));
     public LuaClassBuilder<T> Static<A1, A2, A3, A4, A5, A6, R>(string name, Func<A1, A2, A3, A4, A5, A6, R> f)
         => AddStatic(name, f, 1, [Accepts<A1>, Accepts<A2>, Accepts<A3>, Accepts<A4>, Accepts<A5>, Accepts<A6>],
             (rt, L) => Push(rt, L, f(Read<A1>(rt, L, 1), Read<A2>(rt, L, 2), Read<A3>(rt, L, 3), Read<A4>(rt, L, 4), Read<A5>(rt, L, 5), Read<A6>(rt, L, 6))));
