@@ -927,6 +927,58 @@ function QzLuaCallback.GetScreenHeight() end
 ---@return integer
 function QzLuaCallback.GetScreenWidth() end
 
+---@class BlackPanel : Component
+---@field Instance BlackPanel static, read-only
+BlackPanel = {}
+
+---@param isLiuHai boolean
+function BlackPanel:UpdateScreen(isLiuHai) end
+
+---@class QiePing : Component
+---@field Instance QiePing static, read-only
+QiePing = {}
+
+---@param fun function
+function QiePing:playAnim1(fun) end
+
+---@param fun function
+function QiePing:playAnim2(fun) end
+
+---@class EmojiText : Text
+---@field offSize number
+EmojiText = {}
+
+---@param val string
+---@return string
+function EmojiText.EmojiTextNameTOKeny(val) end
+
+---@param bs Asset
+function EmojiText.LoadEmojiIndex(bs) end
+
+---@class RoleAttr5D : Graphic
+RoleAttr5D = {}
+
+---@param a number
+---@param b number
+---@param c2 number
+---@param d number
+---@param e number
+function RoleAttr5D:Draw(a, b, c2, d, e) end
+
+---@class ChartGraph : Component
+---@field Count integer read-only
+ChartGraph = {}
+
+---@param a number
+---@param b number
+function ChartGraph:AddData(a, b) end
+
+function ChartGraph:CleadDraw() end
+
+function ChartGraph:Draw() end
+
+function ChartGraph:Refresh() end
+
 ---@class MapScrollRect : ScrollView
 ---@field mapCount integer read-only
 MapScrollRect = {}
@@ -1132,6 +1184,9 @@ function QzUtil.RangedRandom(min, max) end
 ---@return integer
 function QzUtil.RangedRandomInt(min, max) end
 
+---@param isLiuHai boolean
+function QzUtil.SetLiuHaiStat(isLiuHai) end
+
 ---@param v Vector2
 ---@return Vector3
 function QzUtil.Vec2ConvertVec3(v) end
@@ -1179,6 +1234,140 @@ function QzRand:GetFloatFromInt(value) end
 
 ---@param seed integer
 function QzRand:SetSeed(seed) end
+
+---@class WorldPointData
+---@field Instance WorldPointData static, read-only
+WorldPointData = {}
+
+---@param idx integer
+---@return pointAttr
+function WorldPointData:GetPoint(idx) end
+
+---@param bs Asset
+function WorldPointData:LoadPointData(bs) end
+
+---@class pointAttr
+---@field buildName string read-only
+---@field index integer read-only
+---@field nextPos Vector2 read-only
+---@field pos Vector2 read-only
+pointAttr = {}
+
+---@class TweenHelper
+TweenHelper = {}
+
+---@param go SceneObject
+---@param to string
+---@param d number
+---@param f function
+---@param rich boolean
+---@return TweenRun
+function TweenHelper.ChineseText(go, to, d, f, rich) end
+
+---@param args integer
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.Empty(args, d, f) end
+
+---@param go SceneObject
+---@param to number
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.Fade(go, to, d, f) end
+
+---@param tw TweenRun
+function TweenHelper.Kill(tw) end
+
+---@param go SceneObject
+---@param v Vector2
+---@param e integer
+---@param d number
+---@param f function
+---@param from boolean
+---@return TweenRun
+function TweenHelper.Move(go, v, e, d, f, from) end
+
+---@param go SceneObject
+---@param v Vector2
+---@param e integer
+---@param d number
+---@param f function
+---@param from boolean
+---@return TweenRun
+function TweenHelper.Move2(go, v, e, d, f, from) end
+
+---@param go SceneObject
+---@param v Vector3
+---@param e integer
+---@param d number
+---@param f function
+---@param from boolean
+---@return TweenRun
+function TweenHelper.MoveXYZ(go, v, e, d, f, from) end
+
+---@return TweenHelper
+function TweenHelper.New() end
+
+---@param start number
+---@param final number
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.Number(start, final, d, f) end
+
+---@param go SceneObject
+---@param v Vector2
+---@param e integer
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.Scale(go, v, e, d, f) end
+
+---@param t Transform
+---@param v Vector3
+---@param e integer
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.Scale2(t, v, e, d, f) end
+
+---@param go SceneObject
+---@param v Vector3
+---@param e integer
+---@param d number
+---@param f function
+---@return TweenRun
+function TweenHelper.ScaleXYZ(go, v, e, d, f) end
+
+---@param go SceneObject
+---@param v Vector2
+---@param e integer
+---@param d number
+---@param f function
+---@param from boolean
+---@return TweenRun
+function TweenHelper.Size(go, v, e, d, f, from) end
+
+---@param go SceneObject
+---@param to string
+---@param d number
+---@param f function
+---@param rich boolean
+---@return TweenRun
+function TweenHelper.Text(go, to, d, f, rich) end
+
+function TweenHelper:KillAll() end
+
+---@param go SceneObject
+function TweenHelper:Pause(go) end
+
+---@class TweenRun
+---@field IsActive boolean read-only
+TweenRun = {}
+
+function TweenRun:Kill() end
 
 ---@class SocketClient
 ---@field loggedIn boolean static

@@ -53,6 +53,7 @@ public static class HostTypes
         HostType.Component<ClickRing>(),
         HostType.Script<QzLuaCallback.ScriptBinding>(),
         HostType.ScriptComponent<BlackPanel>(),
+        HostType.ScriptComponent<QiePing>(),
         HostType.ScriptComponent<EmojiText>(),
         HostType.ScriptComponent<RoleAttr5D>(),
         HostType.ScriptComponent<ChartGraph>(),
