@@ -55,18 +55,20 @@ public sealed class MapScrollRectTests
     {
         using var engine = new TestEngine();
         var (map, content) = Build(engine, x: 0);
-        float Scale(float wheel)
+        // The wheel axis reads 0.1 a notch: ten notches are the axis value 1, a fifth of scale.
+        float Scale(float notches)
         {
-            engine.Backend.Scroll = wheel;
+            engine.Backend.Scroll = notches;
             engine.Step();
             return content.LocalScale.x;
         }
 
-        Assert.Equal(1.2f, Scale(1), 4);
-        Assert.Equal(1.2f, Scale(1), 4);
-        Assert.Equal(1.0f, Scale(-1), 4);
-        Assert.Equal(-1f, map.mouseMoveVal);
-        Assert.Equal(1.0f, Scale(0), 4);
+        Assert.Equal(1.2f, Scale(10), 4);
+        Assert.Equal(1.2f, Scale(10), 4);
+        Assert.Equal(1.0f, Scale(-10), 4);
+        Assert.Equal(-1f, map.mouseMoveVal, 4);
+        Assert.Equal(1.02f, Scale(1), 4);
+        Assert.Equal(1.02f, Scale(0), 4);
     }
 
     [Theory]
