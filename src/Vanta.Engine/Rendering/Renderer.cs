@@ -3,8 +3,9 @@ namespace Vanta.Engine;
 /// <summary>
 /// What a world object is drawn with: a shared material (the asset, which other renderers may use too)
 /// and, from the first read of <see cref="Material"/>, an own copy that per-object changes go to and that
-/// ends with the renderer. Draw order against other renderers and canvases: sorting layer (in the order of
-/// <see cref="SortingLayers"/>), then sorting order.
+/// ends with the renderer. It holds the sort keys world drawing orders by, against other renderers and
+/// canvases: sorting layer (in the order of <see cref="SortingLayers"/>), then sorting order. World meshes
+/// are not drawn yet; effects set these keys and animate the material already.
 /// </summary>
 public class Renderer : Component
 {
