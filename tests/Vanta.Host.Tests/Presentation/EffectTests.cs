@@ -168,4 +168,23 @@ public sealed class EffectTests
         Assert.Equal(played, particles.PlayTime, 2);
         Assert.True(particles.IsPlaying);
     }
+
+    [Fact]
+    public void The_frame_rate_is_drawn_in_the_top_left_of_the_design_area_placed_on_the_screen()
+    {
+        using var engine = new TestEngine(1600, 960);
+        ScreenScaleUtil.Update();
+        new SceneObject("fps").AddComponent<ShowFPS>();
+
+        engine.Step(2);
+
+        var device = (Vanta.Engine.Backends.Headless.NullRenderDevice)engine.Backend.Device;
+        var label = device.LastCommands[^1];
+        Assert.Equal(DrawList.ImmediateLayer, label.Key.Layer);
+        var corners = engine.Engine.Renderer.List.Vertices.Slice(label.VertexStart, label.VertexCount).ToArray().Select(v => v.position).ToArray();
+        // The 800 × 480 area fits a 1600 × 960 screen at rate 2: the label's 200-unit box is 400 pixels from the top-left.
+        Assert.All(corners, p => Assert.InRange(p.x, 0f, 400f));
+        Assert.All(corners, p => Assert.InRange(p.y, 960f - 400f, 960f));
+        Assert.True(corners.Max(p => p.y) - corners.Min(p => p.y) > 50, "the 50-unit font is drawn at twice its size");
+    }
 }
