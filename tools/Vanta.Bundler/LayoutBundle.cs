@@ -10,5 +10,5 @@ public sealed record LayoutBundle
     public string? Variant { get; init; }
     public IReadOnlyList<LayoutAsset> Assets { get; init; } = [];
 
-    public string FileName => Variant is { Length: > 0 } v ? $"{Name}.{v}" : Vanta.Engine.AssetReference.BundleFileName(Name);
+    public string FileName => Variant is { Length: > 0 } v ? $"{Name}.{v}" : Vanta.Engine.BundleName.FileName(Name);
 }

@@ -44,7 +44,7 @@ internal static class ReferenceScanner
             case JsonValueKind.String:
                 var text = e.GetString()!;
                 int slash = text.IndexOf('/');
-                if (slash > 0 && bundleFiles.Contains(AssetReference.BundleFileName(text[..slash]))) found.Add(text);
+                if (slash > 0 && bundleFiles.Contains(BundleName.FileName(text[..slash]))) found.Add(text);
                 break;
         }
     }

@@ -7,8 +7,6 @@ namespace Vanta.Engine;
 /// </summary>
 public readonly record struct AssetReference(string? Bundle, string Asset)
 {
-    public const string BundleExtension = ".assetbundle";
-
     public static AssetReference Parse(string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(text);
@@ -16,14 +14,7 @@ public readonly record struct AssetReference(string? Bundle, string Asset)
         if (slash < 0) return new AssetReference(null, text);
         if (slash == 0 || slash == text.Length - 1)
             throw new FormatException($"asset reference '{text}' is not of the form bundle/asset");
-        return new AssetReference(BundleFileName(text[..slash]), text[(slash + 1)..]);
-    }
-
-    /// <summary>The bundle's file name: lower case, with the ".assetbundle" extension.</summary>
-    public static string BundleFileName(string bundle)
-    {
-        var lower = bundle.ToLowerInvariant();
-        return lower.EndsWith(BundleExtension, StringComparison.Ordinal) ? lower : lower + BundleExtension;
+        return new AssetReference(BundleName.FileName(text[..slash]), text[(slash + 1)..]);
     }
 
     public override string ToString() => Bundle is null ? Asset : $"{Bundle}/{Asset}";

@@ -3,13 +3,12 @@ namespace Vanta.Engine;
 /// <summary>
 /// An opened bundle archive: bundle.json's asset table and the entries' bytes. Assets are decoded on
 /// first load and handed out again on later loads. A bundle lives until <see cref="Unload"/>; after that
-/// it reports <see cref="IsValid"/> false and loads nothing. Main thread only, except that the archive
-/// itself is read and checked on a worker by <see cref="OpenAsync"/>.
+/// it reports <see cref="IsValid"/> false and loads nothing. A bundle opened while an engine runs belongs
+/// to that engine's <see cref="BundleRegistry"/> (one opened with no engine, by a tool reading a build, to
+/// the registry such bundles share). Main thread only, except that the archive itself is read and checked on a worker by <see cref="OpenAsync"/>.
 /// </summary>
 public sealed class Bundle : EngineObject
 {
-    private static readonly List<Bundle> open = [];
-
     private readonly Dictionary<string, byte[]> entries;
     private readonly Dictionary<string, BundleAssetInfo> table;
     private readonly Dictionary<(string, AssetKind), Asset> loaded = [];
@@ -26,13 +25,17 @@ public sealed class Bundle : EngineObject
     public IReadOnlyList<string> Dependencies => Info.Dependencies;
     public IReadOnlyList<BundleAssetInfo> Assets => Info.Assets;
 
-    /// <summary>Every bundle opened and not yet unloaded, in opening order.</summary>
-    public static IReadOnlyList<Bundle> AllOpen => open;
+    /// <summary>The registry of the engine the bundle was opened in.</summary>
+    internal BundleRegistry Registry { get; }
+
+    /// <summary>The key a holder names the bundle by in its registry, while it does.</summary>
+    internal string? HeldAs { get; set; }
 
     internal IEnumerable<Asset> LoadedAssets => loaded.Values.Concat(texturesByEntry.Values);
 
-    private Bundle(string source, BundleArchive archive)
+    private Bundle(string source, BundleArchive archive, BundleRegistry registry)
     {
+        Registry = registry;
         Source = source;
         Info = archive.Info;
         name = archive.Info.Name;
@@ -61,7 +64,7 @@ public sealed class Bundle : EngineObject
             if (logAbsent || !absent) Log.Error(error!);
             return null;
         }
-        return Register(new Bundle(path, archive));
+        return Register(path, archive);
     }
 
     /// <summary>Opens a bundle from a stream (read to its end); <paramref name="sourceName"/> names it in errors.</summary>
@@ -69,7 +72,7 @@ public sealed class Bundle : EngineObject
     {
         var archive = BundleArchive.TryRead(stream, sourceName, out var error);
         if (archive is null) { Log.Error(error!); return null; }
-        return Register(new Bundle(sourceName, archive));
+        return Register(sourceName, archive);
     }
 
     /// <summary>Opens a bundle over frames: the file is read and checked on a worker, the bundle handed over at the start of a later frame.</summary>
@@ -81,25 +84,19 @@ public sealed class Bundle : EngineObject
     internal static Bundle? Complete(string source, BundleArchive? archive, string? error)
     {
         if (archive is null) { Log.Error(error!); return null; }
-        return Register(new Bundle(source, archive));
+        return Register(source, archive);
     }
 
-    private static Bundle Register(Bundle b)
+    private static Bundle Register(string source, BundleArchive archive)
     {
         Template.AssetResolver ??= BundleAssetResolver.Instance;
-        open.Add(b);
+        var b = new Bundle(source, archive, BundleRegistry.Current);
+        b.Registry.Add(b);
         return b;
     }
 
-    /// <summary>The open bundle of that name (with or without ".assetbundle", any case), or null.</summary>
-    public static Bundle? Find(string bundleName)
-    {
-        var file = AssetReference.BundleFileName(bundleName);
-        foreach (var b in open)
-            if (string.Equals(b.Name, bundleName, StringComparison.Ordinal) || string.Equals(b.Name, file, StringComparison.OrdinalIgnoreCase))
-                return b;
-        return null;
-    }
+    /// <summary>The current engine's open bundle of that name (with or without ".assetbundle", any case), or null.</summary>
+    public static Bundle? Find(string bundleName) => BundleRegistry.Current.Find(bundleName);
 
     public bool Contains(string assetName) => table.ContainsKey(assetName);
 
@@ -148,21 +145,21 @@ public sealed class Bundle : EngineObject
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        open.Remove(this);
+        Registry.Remove(this);
         if (unloadLoadedObjects)
             foreach (var a in LoadedAssets) a.Unload();
         else
-            UnusedAssets.Adopt(LoadedAssets);
+            Registry.Unused.Adopt(LoadedAssets);
         loaded.Clear();
         texturesByEntry.Clear();
         entries.Clear();
     }
 
     /// <summary>
-    /// Frees the textures and clips of unloaded bundles that no open bundle and no live scene object holds;
-    /// returns how many were freed.
+    /// Frees the current engine's textures and clips of unloaded bundles that no open bundle and no live scene
+    /// object holds; returns how many were freed.
     /// </summary>
-    public static int UnloadUnusedAssets() => UnusedAssets.Sweep(open);
+    public static int UnloadUnusedAssets() => BundleRegistry.Current.UnloadUnusedAssets();
 
     internal static AssetKind KindOf(Type t) =>
         TryKindOf(t) ?? throw new ArgumentException($"bundles hold no assets of the type {t.Name}");
@@ -232,7 +229,7 @@ public sealed class Bundle : EngineObject
     /// <summary>An asset named by a reference from inside this bundle: "asset" is one of its own, "bundle/asset" one of an open bundle.</summary>
     internal Asset? ResolveReference(AssetReference reference, AssetKind kind)
     {
-        var from = reference.Bundle is null ? this : Find(reference.Bundle);
+        var from = reference.Bundle is null ? this : Registry.Find(reference.Bundle);
         if (from is null)
         {
             Log.Warning($"the bundle '{Name}' refers to '{reference}', but the bundle '{reference.Bundle}' is not open; open its dependencies first");
@@ -241,10 +238,10 @@ public sealed class Bundle : EngineObject
         return from.LoadAsset(reference.Asset, kind);
     }
 
-    /// <summary>The reference that names <paramref name="asset"/> when it was loaded from an open bundle.</summary>
+    /// <summary>The reference that names <paramref name="asset"/> when it was loaded from a bundle open in the current engine.</summary>
     internal static string? ReferenceOf(object asset)
     {
-        foreach (var b in open)
+        foreach (var b in BundleRegistry.Current.All)
             foreach (var ((assetName, _), a) in b.loaded)
                 if (ReferenceEquals(a, asset)) return $"{b.Name}/{assetName}";
         return null;

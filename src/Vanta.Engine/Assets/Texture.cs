@@ -21,9 +21,6 @@ public sealed class Texture : Asset
     /// <summary>Says that <see cref="Pixels"/> were edited (a glyph atlas gaining characters).</summary>
     public void MarkPixelsChanged() => Revision++;
 
-    /// <summary>Raised once when the texture is unloaded, so the backend can free its GPU copy.</summary>
-    public static event Action<Texture>? Unloaded;
-
     public Texture(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"texture '{name}' has no pixels ({width} × {height})");
@@ -51,5 +48,5 @@ public sealed class Texture : Asset
     /// <summary>A 1 × 1 texture of one colour, for plain-colour drawing.</summary>
     public static Texture Solid(string name, Color32 color) => new(name, 1, 1, [color.r, color.g, color.b, color.a]);
 
-    protected override void OnUnload() => Unloaded?.Invoke(this);
+    protected override void OnUnload() => AssetUnloadEvents.Announce(this);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Vanta.Engine;
@@ -6,24 +7,28 @@ namespace Vanta.Engine;
 /// <summary>
 /// Assets left behind by bundles unloaded without their objects. A sweep frees the textures and clips
 /// among them that nothing holds any more: no open bundle, and no field of a live component (directly,
-/// through a sprite or material, or as an element of an array, list or dictionary field).
+/// through a sprite or material, or as an element of an array, list or dictionary field). One set per engine.
 /// </summary>
-internal static class UnusedAssets
+internal sealed class UnusedAssets(GameEngine? engine)
 {
-    private static readonly List<Asset> orphans = [];
-    private static readonly Dictionary<Type, FieldInfo[]> fieldsByType = [];
+    // Which fields of a type can hold an asset is a fact of the type, so every engine shares the answers.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
 
-    public static int Count => orphans.Count;
+    private readonly List<Asset> orphans = [];
 
-    public static void Adopt(IEnumerable<Asset> assets) => orphans.AddRange(assets);
+    public int Count => orphans.Count;
 
-    public static int Sweep(IEnumerable<Bundle> openBundles)
+    public void Adopt(IEnumerable<Asset> assets) => orphans.AddRange(assets);
+
+    public void Clear() => orphans.Clear();
+
+    public int Sweep(IEnumerable<Bundle> openBundles)
     {
         GameEngine.AssertMainThread("unload unused assets");
         var held = new HashSet<Asset>(ReferenceEqualityComparer.Instance);
         foreach (var b in openBundles)
             foreach (var a in b.LoadedAssets) Hold(held, a);
-        foreach (var obj in GameEngine.Current.Scenes.AllObjects())
+        foreach (var obj in engine?.Scenes.AllObjects() ?? [])
             foreach (var c in obj.Components)
                 if (!c.IsDestroyed) HoldFields(held, c);
 
@@ -68,14 +73,15 @@ internal static class UnusedAssets
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, FindFields);
+
+    private static FieldInfo[] FindFields(Type type)
     {
-        if (fieldsByType.TryGetValue(type, out var cached)) return cached;
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (CanHoldAsset(f.FieldType)) list.Add(f);
-        return fieldsByType[type] = [.. list];
+        return [.. list];
     }
 
     private static bool CanHoldAsset(Type t)

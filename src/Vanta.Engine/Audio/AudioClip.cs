@@ -12,9 +12,6 @@ public sealed class AudioClip : Asset
     private volatile int state;
     private Task? loading;
 
-    /// <summary>Raised once when the clip is unloaded, so the audio device can free its copy.</summary>
-    public static event Action<AudioClip>? Unloaded;
-
     /// <summary>A clip from an encoded WAV or OGG file; its data is not decoded yet.</summary>
     public AudioClip(string name, byte[] encodedFile)
     {
@@ -77,7 +74,7 @@ public sealed class AudioClip : Asset
 
     protected override void OnUnload()
     {
-        Unloaded?.Invoke(this);
+        AssetUnloadEvents.Announce(this);
         pcm = null;
         state = (int)AudioLoadState.NotLoaded;
     }

@@ -15,9 +15,15 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public string Name => "raylib";
 
-    private RaylibAudioDevice() => AudioClip.Unloaded += Forget;
+    private readonly AssetUnloadEvents unloads;
 
-    /// <summary>Opens the audio device; null (with a warning) when the machine has none.</summary>
+    private RaylibAudioDevice(AssetUnloadEvents unloads)
+    {
+        this.unloads = unloads;
+        unloads.ClipUnloaded += Forget;
+    }
+
+    /// <summary>Opens the audio device for the running engine; null (with a warning) when the machine has none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
         bool ready = NativeAudioNoise.Quietly(() =>
@@ -27,7 +33,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             Raylib.CloseAudioDevice();
             return false;
         });
-        if (ready) return new RaylibAudioDevice();
+        if (ready) return new RaylibAudioDevice(GameEngine.Current.AssetUnloads);
         Log.Warning("no audio device could be opened; the game runs without sound");
         return null;
     }
@@ -100,7 +106,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public void Dispose()
     {
-        AudioClip.Unloaded -= Forget;
+        unloads.ClipUnloaded -= Forget;
         foreach (var id in voices.Keys.ToArray()) Stop(id);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();

@@ -53,6 +53,12 @@ public sealed class GameEngine : IDisposable
     public InputState Input { get; } = new();
     public FrameRenderer Renderer { get; }
     public Motion Motion { get; }
+
+    /// <summary>The bundles open in this engine; disposing the engine closes them.</summary>
+    public BundleRegistry Bundles { get; }
+
+    /// <summary>Where the backend hears of unloaded textures and clips, to free its copies.</summary>
+    public AssetUnloadEvents AssetUnloads { get; } = new();
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCallScheduler DelayedCalls { get; }
@@ -120,6 +126,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new Lifecycle(Clock, Routines, DelayedCalls);
         Renderer = new FrameRenderer(this);
         Motion = new Motion(Clock);
+        Bundles = new BundleRegistry(this);
         drawImmediate = Lifecycle.RunDrawImmediate;
         mainThreadId = Environment.CurrentManagedThreadId;
         outerInFlow = createdInFlow.Value;
@@ -242,6 +249,7 @@ public sealed class GameEngine : IDisposable
     {
         if (disposed) return;
         if (!HasShutDown && OwnsThread) Shutdown();
+        Bundles.CloseAll();
         Canvases.Clear();
         Cameras.Clear();
         EventSystem = null;
@@ -253,6 +261,7 @@ public sealed class GameEngine : IDisposable
         audio?.Dispose();
         audio = null;
         Backend.Dispose();
+        AssetUnloads.Clear();
         disposed = true;
         if (ReferenceEquals(createdInFlow.Value, this)) createdInFlow.Value = outerInFlow is { disposed: false } outer ? outer : null;
     }

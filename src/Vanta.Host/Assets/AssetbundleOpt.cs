@@ -3,11 +3,15 @@ using Vanta.Host.Boot;
 
 namespace Vanta.Host.Assets;
 
-/// <summary>One opened bundle and the number of holders counting on it.</summary>
+/// <summary>
+/// The count of holders of one opened bundle. The bundle itself stays in the engine's registry, held there
+/// under this record's name, so the loader keeps counts and the engine the one list of open bundles: a bundle
+/// closed by any path drops out of <see cref="Main"/> at once.
+/// </summary>
 public class AssetbundleOpt
 {
+    private readonly BundleRegistry registry;
     private string m_name;
-    private Bundle? m_bundle;
     public int m_bundleRef;
     private double m_endTime;
     private eAssetType mAbType = eAssetType.None;
@@ -17,12 +21,32 @@ public class AssetbundleOpt
 
     public AssetbundleOpt(string name, Bundle? bundle)
     {
+        registry = GameEngine.Current.Bundles;
         m_name = name;
-        m_bundle = bundle;
+        Main = bundle;
     }
 
-    public string Name { get => m_name; set => m_name = value; }
-    public Bundle? Main { get => m_bundle; set => m_bundle = value; }
+    public string Name
+    {
+        get => m_name;
+        set
+        {
+            var bundle = Main;
+            m_name = value;
+            Main = bundle;
+        }
+    }
+
+    /// <summary>The bundle held under <see cref="Name"/>; null once it was closed.</summary>
+    public Bundle? Main
+    {
+        get => registry.Held(m_name);
+        set
+        {
+            if (value is not null) registry.Hold(m_name, value);
+            else registry.Forget(m_name);
+        }
+    }
     public double Time { get => m_endTime; set => m_endTime = value; }
     public eAssetType AssetType { get => mAbType; set => mAbType = value; }
 
@@ -36,8 +60,8 @@ public class AssetbundleOpt
     {
         m_bundleRef = 0;
         m_endTime = 0;
-        m_bundle?.Unload(b);
+        Main?.Unload(b);
     }
 
-    public T? Load<T>(string spName) where T : Asset => m_bundle is { IsValid: true } bundle ? bundle.LoadAsset<T>(spName) : null;
+    public T? Load<T>(string spName) where T : Asset => Main is { IsValid: true } bundle ? bundle.LoadAsset<T>(spName) : null;
 }

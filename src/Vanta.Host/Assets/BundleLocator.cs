@@ -38,7 +38,7 @@ internal static class BundleLocator
     private static string? Find(string name, out bool settled)
     {
         settled = true;
-        if (!BundleNames.IsSafe(name)) return null;
+        if (!BundleName.IsSafe(name)) return null;
         if (Application.WritableDataDirectory.Length > 0)
         {
             var updated = AppPaths.ResourceDirectory + name;

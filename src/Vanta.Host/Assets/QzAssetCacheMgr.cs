@@ -8,16 +8,18 @@ namespace Vanta.Host.Assets;
 /// <summary>
 /// The scripts' door to assets: one load per kind, results handed to a script function (called once, then
 /// released) and/or a host callback. Template loads queue so that one runs at a time. It keeps no assets of
-/// its own except the skill-sound clips; the loader's table is the only cache of bundles.
+/// its own except the skill-sound clips; the engine's registry is the only list of open bundles.
 /// </summary>
 public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
 {
     private static QzILoadAsset? mAssetMgr;
 
-    private bool _mload;
+    private readonly TemplateQueue templates;
+
+    public QzAssetCacheMgr() => templates = new TemplateQueue(RequestTemplate);
 
     /// <summary>The template queue: the head is being served, the rest wait in arrival order.</summary>
-    public List<LoadParam> loadlist = [];
+    public List<LoadParam> loadlist { get => templates.Items; set => templates.Items = value; }
 
     /// <summary>The clips of the skill-sound bundle by name, filled by <see cref="PreLoadAudio"/>.</summary>
     public Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
@@ -34,46 +36,15 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
     /// Queues a template request; a request for a bundle already queued (the one being served included) is
     /// dropped and its script function released uncalled.
     /// </summary>
-    public void LoadGameObject(string abName, string resName, LuaFunction? func, Action<Template?>? callback)
-    {
-        foreach (var queued in loadlist)
-        {
-            if (queued.abName != abName) continue;
-            func?.Release();
-            return;
-        }
-        loadlist.Add(new LoadParam { abName = abName, resName = resName, func = func, callback = callback });
-        if (_mload) return;
-        _mload = true;
-        _LoadGameObject(abName, resName, func, callback);
-    }
+    public void LoadGameObject(string abName, string resName, LuaFunction? func, Action<Template?>? callback) =>
+        templates.Enqueue(new LoadParam { abName = abName, resName = resName, func = func, callback = callback });
 
     /// <summary>
     /// Serves the head of the queue, then the requests behind it. Requests whose bundles are open are served
     /// inside this call, one after another; the first that has to wait for frames ends it.
     /// </summary>
-    public void _LoadGameObject(string abName, string resName, LuaFunction? func, Action<Template?>? callback)
-    {
-        var current = new LoadParam { abName = abName, resName = resName, func = func, callback = callback };
-        while (true)
-        {
-            bool inCall = true, done = false;
-            void Finished()
-            {
-                done = true;
-                if (!inCall && TryAdvance(out var next)) _LoadGameObject(next.abName, next.resName, next.func, next.callback);
-            }
-            try { RequestTemplate(current, Finished); }
-            catch
-            {
-                inCall = false;
-                if (done && TryAdvance(out var next)) _LoadGameObject(next.abName, next.resName, next.func, next.callback);
-                throw;
-            }
-            inCall = false;
-            if (!done || !TryAdvance(out current)) return;
-        }
-    }
+    public void _LoadGameObject(string abName, string resName, LuaFunction? func, Action<Template?>? callback) =>
+        templates.Pump(new LoadParam { abName = abName, resName = resName, func = func, callback = callback });
 
     private void RequestTemplate(LoadParam request, Action finished)
     {
@@ -82,7 +53,7 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
             try { DeliverToBoth(request.func, request.callback, template); }
             finally { finished(); }
         }
-        if (Loader is not QzAssetbundleLoad bundles)
+        if (Loader is not ICountedBundleLoader bundles)
         {
             Loader.LoadGameObject(request.abName, request.resName, Deliver);
             return;
@@ -91,28 +62,14 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
         {
             try
             {
-                if (failure == QzAssetbundleLoad.LoadFailure.NotFound)
-                    Log.Error($"cannot load the template \"{request.resName}\": the bundle {request.abName} was not found in {BundleLocator.Places(BundleNames.ForRoutine(BundleNames.WithExtension(request.abName)))}; check the name or the package");
-                else if (failure == QzAssetbundleLoad.LoadFailure.NotOpened)
+                if (failure == LoadFailure.NotFound)
+                    Log.Error($"cannot load the template \"{request.resName}\": the bundle {request.abName} was not found in {BundleLocator.Places(BundleName.ForLoadOverFrames(request.abName))}; check the name or the package");
+                else if (failure == LoadFailure.NotOpened)
                     Log.Error($"cannot load the template \"{request.resName}\": the bundle {request.abName} did not open (see the error above); the request is dropped");
                 request.func?.Release();
             }
             finally { finished(); }
         });
-    }
-
-    /// <summary>Removes the served head; false (and the queue idle) when nothing waits behind it.</summary>
-    private bool TryAdvance(out LoadParam next)
-    {
-        if (loadlist.Count > 0) loadlist.RemoveAt(0);
-        if (loadlist.Count == 0)
-        {
-            _mload = false;
-            next = default;
-            return false;
-        }
-        next = loadlist[0];
-        return true;
     }
 
     /// <summary>The script function first (released even when it fails), then the host callback.</summary>
@@ -135,7 +92,7 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
     /// </summary>
     public void LoadAudio(string abname, string assetname, LuaFunction? func, Action<AudioClip?>? callback)
     {
-        var name = abname.EndsWith("assetbundle", StringComparison.Ordinal) ? abname : abname + ".assetbundle";
+        var name = BundleName.ForAudio(abname);
         if (name != skillname)
         {
             Loader.LoadAudio(name, assetname, clip => DeliverToBoth(func, callback, clip));
@@ -172,7 +129,7 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
         });
 
     public void SyncLoadDynSprite(string assetname, LuaFunction? func, Action<Sprite?>? callback) =>
-        BundleLoader(nameof(SyncLoadDynSprite), "dyn_" + assetname)?.SyncLoadDynSprite(assetname, s => DeliverToBoth(func, callback, s));
+        BundleLoader(nameof(SyncLoadDynSprite), BundleName.ForDynamicSprite(assetname))?.SyncLoadDynSprite(assetname, s => DeliverToBoth(func, callback, s));
 
     public void SyncLoadSprite(string abName, string spName, LuaFunction func)
     {
@@ -185,7 +142,7 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
 
     private void SpriteThroughGetAb(string abName, string spName, string operation, Action<Sprite?> deliver)
     {
-        var name = BundleNames.WithExtension(abName);
+        var name = BundleName.ForRelease(abName);
         BundleLoader(operation, name)?.GetAb(name, bundle =>
         {
             if (bundle is null) Log.Error("load bundle is null============");
@@ -243,8 +200,8 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
     /// </summary>
     public static IEnumerator LoadAssetBundle(string abname, Action<Bundle?>? call)
     {
-        var name = abname.EndsWith(".assetbundle", StringComparison.Ordinal) ? abname : (abname + ".assetbundle").ToLowerInvariant();
-        if (!BundleNames.IsSafe(name)) yield break;
+        var name = BundleName.ForSyncLoad(abname);
+        if (!BundleName.IsSafe(name)) yield break;
         var path = BundleLocator.Locate(name, checkPackaged: false)!;
         if (Application.Platform != PlatformKind.Android && !File.Exists(path))
         {
@@ -256,10 +213,10 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
         if (request.Bundle is { IsValid: true } bundle) call?.Invoke(bundle);
     }
 
-    /// <summary>The bundle loader itself, which some operations need; with any other loader one error line and null.</summary>
-    private static QzAssetbundleLoad? BundleLoader(string operation, string name)
+    /// <summary>The counted side of the loader, which some operations need; with a loader without it one error line and null.</summary>
+    private static ICountedBundleLoader? BundleLoader(string operation, string name)
     {
-        if (Loader is QzAssetbundleLoad bundles) return bundles;
+        if (Loader is ICountedBundleLoader bundles) return bundles;
         Log.Error($"QzAssetCacheMgr.{operation}(\"{name}\") needs the bundle loader, but the loader in use is {Loader.GetType().Name}; nothing is loaded or released");
         return null;
     }

@@ -9,12 +9,9 @@ public partial class QzAssetbundleLoad
 {
     private readonly Dictionary<string, PendingOpen> pending = new(StringComparer.Ordinal);
 
-    /// <summary>Why a load over frames delivered nothing.</summary>
-    internal enum LoadFailure { NotFound, NotOpened, NotInitialised }
-
     /// <summary>Opens a bundle and its dependencies over frames; the callback gets the handle when the bundle could be had.</summary>
     public IEnumerator AsynLoadAb(string abname1, Action<Bundle?>? callback) =>
-        LoadOverFrames(BundleNames.ForRoutine(abname1), viaWeb: false, null, (rec, _) => callback?.Invoke(rec.Main), null);
+        LoadOverFrames(BundleName.ForLoadOverFrames(abname1), viaWeb: false, null, (rec, _) => callback?.Invoke(rec.Main), null);
 
     /// <summary>The same load, used by template loads; it notes the request in the debug log first.</summary>
     public IEnumerator AsynLoadAb2(string abname1, Action<Bundle?>? callback)
@@ -30,7 +27,7 @@ public partial class QzAssetbundleLoad
     public IEnumerator wwwLoadAb(string abname1, Action<Bundle?, string>? callback, string? str11)
     {
         var assetName = string.IsNullOrEmpty(str11) ? abname1 : str11;
-        return LoadOverFrames(BundleNames.ForRoutine(abname1), viaWeb: true, assetName, (rec, _) => callback?.Invoke(rec.Main, rec.assetName), null);
+        return LoadOverFrames(BundleName.ForLoadOverFrames(abname1), viaWeb: true, assetName, (rec, _) => callback?.Invoke(rec.Main, rec.assetName), null);
     }
 
     /// <summary>Waits for the end of the frame, then releases the bundle keeping what was loaded from it.</summary>
@@ -56,12 +53,12 @@ public partial class QzAssetbundleLoad
         StartRoutine(AsynLoadAb2(abName, b => loaded?.Invoke(b)));
 
     public void LoadDynSprite(string assetname, Action<Sprite?>? callback) =>
-        StartLoad("dyn_" + assetname, b => callback?.Invoke(b.LoadAsset<Sprite>(assetname)));
+        StartLoad(BundleName.ForDynamicSprite(assetname), b => callback?.Invoke(b.LoadAsset<Sprite>(assetname)));
 
     /// <summary>The text of the text asset <paramref name="name"/>; afterwards the bundle's references return to what they were.</summary>
     public void LoadJson(string name, Action<string?>? callback)
     {
-        var key = BundleNames.ForRoutine(name);
+        var key = BundleName.ForLoadOverFrames(name);
         StartRoutine(LoadOverFrames(key, viaWeb: false, null, (rec, counted) =>
         {
             try { callback?.Invoke(rec.Main!.LoadAsset<TextAsset>(name)?.Text); }
@@ -78,13 +75,13 @@ public partial class QzAssetbundleLoad
     /// <summary>The template load of the asset cache's queue, which also needs to hear when the bundle could not be had.</summary>
     internal void LoadGameObject(string abName, string resName, Action<Template?>? callback, Action<LoadFailure>? failed)
     {
-        MyDebugger.Log("AsynLoadAb:" + BundleNames.WithExtension(abName));
-        StartRoutine(LoadOverFrames(BundleNames.ForRoutine(BundleNames.WithExtension(abName)), viaWeb: false, null,
+        MyDebugger.Log("AsynLoadAb:" + BundleName.ForRelease(abName));
+        StartRoutine(LoadOverFrames(BundleName.ForLoadOverFrames(abName), viaWeb: false, null,
             (rec, _) => callback?.Invoke(rec.Main!.LoadAsset<Template>(resName)), failed));
     }
 
     private void StartLoad(string abname, Action<Bundle> deliver) =>
-        StartRoutine(LoadOverFrames(BundleNames.ForRoutine(abname), viaWeb: false, null, (rec, _) => deliver(rec.Main!), null));
+        StartRoutine(LoadOverFrames(BundleName.ForLoadOverFrames(abname), viaWeb: false, null, (rec, _) => deliver(rec.Main!), null));
 
     /// <summary>
     /// The load over frames. Each call keeps its own expansion, so overlapping loads never disturb each other's

@@ -7,11 +7,12 @@ namespace Vanta.Host.Assets;
 
 /// <summary>
 /// Opens bundles by name together with everything the manifest says they depend on, and counts each opened
-/// bundle's holders in one table: a bundle closes when the release that brings its count to 0 runs. This file
+/// bundle's holders: a bundle closes when the release that brings its count to 0 runs. The bundles themselves
+/// stay in the engine's registry, where each record holds its bundle by name; the table here keeps counts. This file
 /// holds the table, the initialisation, the synchronous loads and the release; QzAssetbundleLoad.Routines.cs
 /// the loads over frames. Registered as "QzAssetbundleLoad"; main thread only.
 /// </summary>
-public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, QzILoadAsset
+public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, QzILoadAsset, ICountedBundleLoader
 {
     internal const string NoManifestLine = "Please initialize AssetBundleManifest by calling AssetBundleManager.Initialize()";
     internal const string NotLoadedMessage = "no assetbundle:{0}, can't unload it";
@@ -195,14 +196,14 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
     /// <summary>The bundle from the table when it is there under exactly this name (no count added), else <see cref="SyncLoadAb"/>.</summary>
     public void GetAb(string abName, Action<Bundle?>? callback)
     {
-        if (m_bundles is not null && m_bundles.TryGetValue(abName, out var rec)) callback?.Invoke(rec.Main);
+        if (m_bundles is not null && m_bundles.TryGetValue(BundleName.ForExactLookup(abName), out var rec)) callback?.Invoke(rec.Main);
         else SyncLoadAb(abName, callback);
     }
 
     /// <summary>Opens a bundle and its dependencies now; the callback gets the handle, or null when the bundle could not be had.</summary>
     public void SyncLoadAb(string abname, Action<Bundle?>? callback)
     {
-        var key = BundleNames.ForSyncLoad(abname);
+        var key = BundleName.ForSyncLoad(abname);
         var bundle = OpenCounted(key, nameof(SyncLoadAb), out _);
         if (m_bundles is not null) callback?.Invoke(bundle);
     }
@@ -213,10 +214,10 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
         SyncLoadAsset(abname, nameof(LoadAudio), b => callback?.Invoke(b.LoadAsset<AudioClip>(assetname)));
 
     public void SyncLoadGameObject(string abName, string resName, Action<Template?>? callback) =>
-        SyncLoadAsset(BundleNames.WithExtension(abName), nameof(SyncLoadGameObject), b => callback?.Invoke(b.LoadAsset<Template>(resName)));
+        SyncLoadAsset(BundleName.ForRelease(abName), nameof(SyncLoadGameObject), b => callback?.Invoke(b.LoadAsset<Template>(resName)));
 
     public void SyncLoadDynSprite(string assetname, Action<Sprite?>? callback) =>
-        SyncLoadAsset("dyn_" + assetname, nameof(SyncLoadDynSprite), b => callback?.Invoke(b.LoadAsset<Sprite>(assetname)));
+        SyncLoadAsset(BundleName.ForDynamicSprite(assetname), nameof(SyncLoadDynSprite), b => callback?.Invoke(b.LoadAsset<Sprite>(assetname)));
 
     /// <summary>The text of the text asset <paramref name="name"/>; the bundle's references return to what they were before.</summary>
     public void SyncLoadJson(string name, Action<string?>? callback) =>
@@ -229,12 +230,12 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
     /// <summary>A typed load delivers only when its bundle could be had: a failed load delivers nothing.</summary>
     private void SyncLoadAsset(string abname, string operation, Action<Bundle> deliver)
     {
-        if (OpenCounted(BundleNames.ForSyncLoad(abname), operation, out _) is { IsValid: true } bundle) deliver(bundle);
+        if (OpenCounted(BundleName.ForSyncLoad(abname), operation, out _) is { IsValid: true } bundle) deliver(bundle);
     }
 
     private void SyncReadAndRelease(string name, string operation, Action<Bundle> deliver)
     {
-        var key = BundleNames.ForSyncLoad(name);
+        var key = BundleName.ForSyncLoad(name);
         if (OpenCounted(key, operation, out bool counted) is not { IsValid: true } bundle) return;
         try { deliver(bundle); }
         finally
@@ -249,7 +250,7 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
     /// </summary>
     public void UnloadAsset(string abname, bool b)
     {
-        var key = BundleNames.WithExtension(abname);
+        var key = BundleName.ForRelease(abname);
         var table = Table(nameof(UnloadAsset), key);
         if (table is null) return;
         if (!table.ContainsKey(key))
@@ -270,8 +271,15 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
         return null;
     }
 
-    /// <summary>The reference count of the record under exactly this key, or −1 when there is none. For tests; not bound.</summary>
+    /// <summary>The reference count of the record under exactly this key, or −1 when there is none. Not bound.</summary>
     internal int RefCount(string name) => m_bundles is not null && m_bundles.TryGetValue(name, out var rec) ? rec.m_bundleRef : -1;
+
+    int ICountedBundleLoader.RefCount(string name) => RefCount(name);
+
+    Bundle? ICountedBundleLoader.OpenCounted(string key, string operation, out bool counted) => OpenCounted(key, operation, out counted);
+
+    void ICountedBundleLoader.LoadGameObject(string abName, string resName, Action<Template?>? callback, Action<LoadFailure>? failed) =>
+        LoadGameObject(abName, resName, callback, failed);
 
     internal bool IsManifestLoaded => m_AssetBundleManifest is not null;
 

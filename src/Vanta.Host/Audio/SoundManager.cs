@@ -61,13 +61,13 @@ public partial class SoundManager : Manager
             if (clip is not null) sounds.TryAdd(name, clip);
             callback?.Invoke(clip);
         }
-        if (QzAssetCacheMgr.AssetMgr is not QzAssetbundleLoad bundles)
+        if (QzAssetCacheMgr.AssetMgr is not ICountedBundleLoader bundles)
         {
             QzAssetCacheMgr.AssetMgr?.LoadAudio(bundle, name, Loaded);
             return;
         }
         // Only a load that opened the bundle counted on it; one that found it open must not take another holder's reference.
-        var key = BundleNames.ForSyncLoad(bundle);
+        var key = BundleName.ForSyncLoad(bundle);
         bool wasOpen = bundles.RefCount(key) >= 0;
         try { bundles.LoadAudio(bundle, name, Loaded); }
         finally

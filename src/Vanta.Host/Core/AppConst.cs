@@ -32,7 +32,7 @@ public static partial class AppConst
     public const string FrameName = "";
     public const string AppName = "plim_vanta";
     public const string LuaTempDir = "LuaTemp/";
-    public const string ExtName = ".assetbundle";
+    public const string ExtName = BundleName.Extension;
     public const string AppPrefix = "plim_vanta_";
 
     /// <summary>The update server's address including <see cref="UpdatePath"/>; ends with "/". Empty until configured.</summary>

@@ -121,12 +121,12 @@ public partial class ObjectPoolManager : Manager
     /// </summary>
     private GameObjectPool? CreatePoolFromBundle(string abName, string resName, int initSize, int maxSize, bool inactive)
     {
-        if (QzAssetCacheMgr.AssetMgr is not QzAssetbundleLoad loader)
+        if (QzAssetCacheMgr.AssetMgr is not ICountedBundleLoader loader)
         {
             Log.Error($"ObjectPoolManager cannot fill the pool \"{abName}\": the loader in use is {QzAssetCacheMgr.AssetMgr?.GetType().Name ?? "none"}, not the bundle loader; nothing is loaded");
             return null;
         }
-        var key = BundleNames.ForSyncLoad(abName);
+        var key = BundleName.ForSyncLoad(abName);
         var bundle = loader.OpenCounted(key, nameof(LuaGetPool), out bool counted);
         if (bundle is not { IsValid: true }) return null;
         try

@@ -8,7 +8,6 @@ public sealed class BundleTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in Bundle.AllOpen.ToArray()) b.Unload(true);
         t.Dispose();
         files.Dispose();
     }
@@ -88,7 +87,7 @@ public sealed class BundleTests : IDisposable
         bundle.Unload(destroyObjects);
 
         Assert.False(bundle.IsValid);
-        Assert.DoesNotContain(bundle, Bundle.AllOpen);
+        Assert.DoesNotContain(bundle, t.Engine.Bundles.All);
         Assert.Equal(destroyObjects, icon.IsDestroyed);
         Assert.Equal(destroyObjects, icon.Texture.IsDestroyed);
         Assert.Equal(destroyObjects, text.IsDestroyed);
@@ -153,7 +152,7 @@ public sealed class BundleTests : IDisposable
         var line = Assert.Single(log.Errors);
         Assert.Contains(path, line);
         Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
-        Assert.Empty(Bundle.AllOpen);
+        Assert.Empty(t.Engine.Bundles.All);
     }
 
     private string MakeDamaged(string damage)

@@ -8,8 +8,6 @@ public sealed class UnusedAssetTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in Bundle.AllOpen.ToArray()) b.Unload(true);
-        Bundle.UnloadUnusedAssets();
         t.Dispose();
         files.Dispose();
     }

@@ -11,7 +11,6 @@ public sealed class WebRequestTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in Bundle.AllOpen.ToArray()) b.Unload(true);
         t.Dispose();
         files.Dispose();
     }

@@ -23,7 +23,6 @@ internal sealed class AssetWorld : IDisposable
 
     public AssetWorld(bool initialize = true, PlatformKind platform = PlatformKind.Windows, string? dataDirectory = null)
     {
-        CloseLeftBundles();
         engine = new TestEngine();
         UIComponents.Register();
         AssetTypes.Register();
@@ -83,15 +82,8 @@ internal sealed class AssetWorld : IDisposable
 
     public ObjectPoolManager AddPools() => Managers.AddComponent<ObjectPoolManager>();
 
-    /// <summary>Open bundles are process-wide; each world starts and ends without any.</summary>
-    private static void CloseLeftBundles()
-    {
-        foreach (var b in Bundle.AllOpen.ToArray()) b.Unload(true);
-    }
-
     public void Dispose()
     {
-        CloseLeftBundles();
         Debug.Dispose();
         Log.Dispose();
         engine.Dispose();

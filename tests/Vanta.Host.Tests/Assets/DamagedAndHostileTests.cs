@@ -74,7 +74,7 @@ public sealed class DamagedAndHostileTests
         Assert.True(called);
         Assert.Null(handle);
         Assert.Contains("refused", Assert.Single(w.Errors));
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Source.Contains("..", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Source.Contains("..", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class InitializeTests
         Assert.True(w.Initialize());
         Assert.True(w.Loader.IsManifestLoaded);
         Assert.False(w.Initialize());
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Name == "StreamingAssets" && !b.IsValid);
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Name == "StreamingAssets" && !b.IsValid);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class InitializeTests
         w.PutResource("StreamingAssets", ManifestWriter.TextBundle("StreamingAssets"));
         Assert.False(w.Initialize());
         Assert.Contains("AssetBundleManifest", Assert.Single(w.Errors));
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Name == "StreamingAssets");
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Name == "StreamingAssets");
     }
 
     [Fact]

@@ -47,11 +47,11 @@ public sealed class LoadOverFramesTests
         w.Step(3);
         Assert.Equal((1, 1, 1), (a, d, again));
         Assert.Equal((2, 2, 5, 1), (w.Count(A), w.Count(B), w.Count(C), w.Count(D)));
-        Assert.Single(Bundle.AllOpen, b => b.Name == C);
+        Assert.Single(w.Engine.Bundles.All, b => b.Name == C);
         w.Loader.UnloadAsset("ui_a", false);
         w.Loader.UnloadAsset("ui_a", false);
         w.Loader.UnloadAsset("ui_d", false);
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Name is A or B or C or D);
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Name is A or B or C or D);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class LoadOverFramesTests
         w.Loader.SyncLoadAb("ui_c", _ => { });
         w.StepUntil(() => done, "ui_c over frames");
         Assert.Equal(2, w.Count(C));
-        Assert.Single(Bundle.AllOpen, b => b.Name == C);
+        Assert.Single(w.Engine.Bundles.All, b => b.Name == C);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class LoadOverFramesTests
         w.StepUntil(() => text is not null, "the text");
         Assert.Contains("球队", text);
         Assert.Equal(-1, w.Count("cfg.assetbundle"));
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Name == "cfg.assetbundle");
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Name == "cfg.assetbundle");
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class SyncLoadCountTests
         Assert.False(a.IsValid);
         Assert.False(c.IsValid);
         Assert.True(template!.IsDestroyed);
-        Assert.DoesNotContain(Bundle.AllOpen, x => x.Name is A or B or C);
+        Assert.DoesNotContain(w.Engine.Bundles.All, x => x.Name is A or B or C);
     }
 
     [Fact]

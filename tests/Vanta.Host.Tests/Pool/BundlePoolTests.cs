@@ -37,7 +37,7 @@ public sealed class BundlePoolTests
         SceneObject? got = null;
         pools.LuaGetPool("pool_fx", "NoSuchTemplate", 2, 10, null, o => got = o);
         Assert.Equal("Fx", got!.Name);
-        Assert.DoesNotContain(Bundle.AllOpen, b => b.Name == Fx);
+        Assert.DoesNotContain(w.Engine.Bundles.All, b => b.Name == Fx);
     }
 
     [Fact]

@@ -9,18 +9,21 @@ namespace Vanta.Engine.Backends.Raylib;
 /// per command (runs that share a texture and clip go out in one batch), scissor for clip rectangles.
 /// Textures upload from their CPU pixels on first use and again when their revision changes; an
 /// unloaded texture's GPU copy is freed at the start of the next frame, on the thread that owns GL.
+/// The window opens before the engine exists, so the device starts listening to the engine's unloads on
+/// its first frame: no texture has a GPU copy before then.
 /// </summary>
 internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 {
     private readonly ConcurrentQueue<uint> doomed = new();
     private int width, height;
 
-    public RaylibRenderDevice() => Texture.Unloaded += OnTextureUnloaded;
+    private AssetUnloadEvents? unloads;
 
     public int DrawCalls { get; private set; }
 
     public void BeginFrame(Color clear)
     {
+        ListenToUnloads();
         FreeDoomed();
         width = RL.GetScreenWidth();
         height = RL.GetScreenHeight();
@@ -117,9 +120,19 @@ internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public void EndFrame() => RL.EndDrawing();
 
+    private void ListenToUnloads()
+    {
+        var current = GameEngine.Current.AssetUnloads;
+        if (ReferenceEquals(unloads, current)) return;
+        if (unloads is not null) unloads.TextureUnloaded -= OnTextureUnloaded;
+        unloads = current;
+        current.TextureUnloaded += OnTextureUnloaded;
+    }
+
     public void Dispose()
     {
-        Texture.Unloaded -= OnTextureUnloaded;
+        if (unloads is not null) unloads.TextureUnloaded -= OnTextureUnloaded;
+        unloads = null;
         FreeDoomed();
     }
 
