@@ -67,13 +67,13 @@ public sealed class BundleRegistry
         b.HeldAs = null;
     }
 
-    /// <summary>Closes every bundle still open, with what was loaded from it, and forgets the orphans of earlier closes.</summary>
+    /// <summary>Closes every bundle still open, with what was loaded from it, and unloads what earlier closes left behind.</summary>
     internal void CloseAll()
     {
         for (int i = open.Count - 1; i >= 0; i--)
             if (i < open.Count) open[i].Unload(true);
         open.Clear();
         held.Clear();
-        Unused.Clear();
+        Unused.UnloadAll();
     }
 }

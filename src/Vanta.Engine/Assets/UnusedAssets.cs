@@ -20,7 +20,12 @@ internal sealed class UnusedAssets(GameEngine? engine)
 
     public void Adopt(IEnumerable<Asset> assets) => orphans.AddRange(assets);
 
-    public void Clear() => orphans.Clear();
+    /// <summary>Unloads every orphan, held or not: its engine is ending.</summary>
+    public void UnloadAll()
+    {
+        foreach (var a in orphans) a.Unload();
+        orphans.Clear();
+    }
 
     public int Sweep(IEnumerable<Bundle> openBundles)
     {

@@ -130,7 +130,6 @@ public sealed class AssetCacheTests
         w.Loader.StartRoutine(QzAssetCacheMgr.LoadAssetBundle("UI_C", b => got = b));
         w.StepUntil(() => got is not null, "the bundle");
         Assert.Equal(-1, w.Count("ui_c.assetbundle"));
-        got!.Unload(true);
 
         var routine = w.Loader.StartRoutine(QzAssetCacheMgr.LoadAssetBundle("missing", _ => throw new InvalidOperationException("no call")));
         Assert.True(routine.IsDone);

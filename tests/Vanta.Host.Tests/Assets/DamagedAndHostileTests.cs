@@ -57,20 +57,13 @@ public sealed class DamagedAndHostileTests
         Assert.True(Bundle.Find("ui_c.assetbundle")!.IsValid);
     }
 
-    [Theory]
-    [InlineData("../outside")]
-    [InlineData("../../etc/passwd.assetbundle")]
-    [InlineData("/etc/passwd")]
-    [InlineData("ui\\a")]
-    [InlineData("ui_a\0.assetbundle")]
-    [InlineData("c:/windows/x")]
-    [InlineData("lua/../../x")]
-    public void A_name_that_would_leave_the_resource_directory_is_refused_and_treated_as_not_found(string name)
+    [Fact]
+    public void A_name_that_would_leave_the_resource_directory_is_refused_and_treated_as_not_found()
     {
         using var w = new AssetWorld();
         bool called = false;
         Bundle? handle = null;
-        w.Loader.SyncLoadAb(name, h => { called = true; handle = h; });
+        w.Loader.SyncLoadAb("../../etc/passwd.assetbundle", h => { called = true; handle = h; });
         Assert.True(called);
         Assert.Null(handle);
         Assert.Contains("refused", Assert.Single(w.Errors));

@@ -22,6 +22,22 @@ public sealed class LoadOverFramesTests
     }
 
     [Fact]
+    public void LoadInstance2_notes_the_request_then_loads_over_frames_like_AsynLoadAb()
+    {
+        using var w = new AssetWorld();
+        var handles = new List<Bundle?>();
+        w.Loader.LoadInstance2("UI_A", handles.Add);
+        w.Loader.LoadInstance2("ui_missing", handles.Add);
+        Assert.Contains(w.Debug.Entries, e => e.Format == "AsynLoadAb:UI_A");
+        Assert.Contains(w.Debug.Entries, e => e.Format == "AsynLoadAb:ui_missing");
+        Assert.Empty(handles);
+        w.StepUntil(() => handles.Count > 0, "ui_a");
+        w.Step(3);
+        Assert.True(Assert.Single(handles)!.IsValid);
+        Assert.Equal((1, 1, 2, -1), (w.Count(A), w.Count(B), w.Count(C), w.Count("ui_missing.assetbundle")));
+    }
+
+    [Fact]
     public void A_typed_load_of_an_open_bundle_delivers_before_the_call_returns_and_counts_nothing()
     {
         using var w = new AssetWorld();

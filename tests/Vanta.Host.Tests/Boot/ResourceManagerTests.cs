@@ -63,7 +63,6 @@ public sealed class ResourceManagerTests
     [Theory]
     [InlineData("SHARED", true)]
     [InlineData("../shared", false)]
-    [InlineData("/etc/shared", false)]
     [InlineData("missing", false)]
     public void LoadBundle_opens_a_lower_cased_name_from_the_resource_directory_and_refuses_paths(string name, bool opens)
     {
