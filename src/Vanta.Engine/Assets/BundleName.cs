@@ -26,10 +26,10 @@ public static class BundleName
         name.EndsWith(Extension, StringComparison.Ordinal) ? name : (name + Extension).ToLowerInvariant();
 
     /// <summary>The key of the loads over frames: the extension appended when missing, then the whole name lower-cased.</summary>
-    public static string ForLoadOverFrames(string name) => ForRelease(name).ToLowerInvariant();
+    public static string ForLoadOverFrames(string name) => WithExtension(name).ToLowerInvariant();
 
-    /// <summary>The release's key: the extension appended when missing, the case kept.</summary>
-    public static string ForRelease(string name) =>
+    /// <summary>The release's key (and the synchronous template load's name): the extension appended when missing, the case kept.</summary>
+    public static string WithExtension(string name) =>
         name.EndsWith(Extension, StringComparison.Ordinal) ? name : name + Extension;
 
     /// <summary>A lookup that must find the key exactly as it was counted, so the name is used as passed.</summary>

@@ -142,7 +142,7 @@ public partial class QzAssetCacheMgr : Singleton<QzAssetCacheMgr>
 
     private void SpriteThroughGetAb(string abName, string spName, string operation, Action<Sprite?> deliver)
     {
-        var name = BundleName.ForRelease(abName);
+        var name = BundleName.WithExtension(abName);
         BundleLoader(operation, name)?.GetAb(name, bundle =>
         {
             if (bundle is null) Log.Error("load bundle is null============");

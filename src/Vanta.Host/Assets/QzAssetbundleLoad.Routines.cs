@@ -75,7 +75,7 @@ public partial class QzAssetbundleLoad
     /// <summary>The template load of the asset cache's queue, which also needs to hear when the bundle could not be had.</summary>
     internal void LoadGameObject(string abName, string resName, Action<Template?>? callback, Action<LoadFailure>? failed)
     {
-        MyDebugger.Log("AsynLoadAb:" + BundleName.ForRelease(abName));
+        MyDebugger.Log("AsynLoadAb:" + BundleName.WithExtension(abName));
         StartRoutine(LoadOverFrames(BundleName.ForLoadOverFrames(abName), viaWeb: false, null,
             (rec, _) => callback?.Invoke(rec.Main!.LoadAsset<Template>(resName)), failed));
     }

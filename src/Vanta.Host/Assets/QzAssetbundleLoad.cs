@@ -214,7 +214,7 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
         SyncLoadAsset(abname, nameof(LoadAudio), b => callback?.Invoke(b.LoadAsset<AudioClip>(assetname)));
 
     public void SyncLoadGameObject(string abName, string resName, Action<Template?>? callback) =>
-        SyncLoadAsset(BundleName.ForRelease(abName), nameof(SyncLoadGameObject), b => callback?.Invoke(b.LoadAsset<Template>(resName)));
+        SyncLoadAsset(BundleName.WithExtension(abName), nameof(SyncLoadGameObject), b => callback?.Invoke(b.LoadAsset<Template>(resName)));
 
     public void SyncLoadDynSprite(string assetname, Action<Sprite?>? callback) =>
         SyncLoadAsset(BundleName.ForDynamicSprite(assetname), nameof(SyncLoadDynSprite), b => callback?.Invoke(b.LoadAsset<Sprite>(assetname)));
@@ -250,7 +250,7 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
     /// </summary>
     public void UnloadAsset(string abname, bool b)
     {
-        var key = BundleName.ForRelease(abname);
+        var key = BundleName.WithExtension(abname);
         var table = Table(nameof(UnloadAsset), key);
         if (table is null) return;
         if (!table.ContainsKey(key))

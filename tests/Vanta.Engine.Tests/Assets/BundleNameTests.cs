@@ -3,7 +3,7 @@ namespace Vanta.Engine.Tests.Assets;
 /// <summary>Every form a bundle name takes, for names that differ in case, extension and safety.</summary>
 public sealed class BundleNameTests
 {
-    public sealed record Forms(string SyncLoad, string LoadOverFrames, string Release, string Audio, string ResourceDirectory, string FileName);
+    public sealed record Forms(string SyncLoad, string LoadOverFrames, string WithExtension, string Audio, string ResourceDirectory, string FileName);
 
     public static TheoryData<string, Forms, string?> Names => new()
     {
@@ -38,7 +38,7 @@ public sealed class BundleNameTests
         using var log = LogCapture.Start();
 
         var forms = new Forms(
-            BundleName.ForSyncLoad(name), BundleName.ForLoadOverFrames(name), BundleName.ForRelease(name),
+            BundleName.ForSyncLoad(name), BundleName.ForLoadOverFrames(name), BundleName.WithExtension(name),
             BundleName.ForAudio(name), BundleName.ForResourceDirectory(name), BundleName.FileName(name));
         bool safe = BundleName.IsSafe(name);
 
