@@ -17,12 +17,12 @@ public sealed class AssetUnloadEvents
     /// <summary>Hands an unload to the current engine's listeners; with no engine running, nothing listens.</summary>
     internal static void Announce(Texture texture)
     {
-        if (GameEngine.HasCurrent) GameEngine.Current.AssetUnloads.TextureUnloaded?.Invoke(texture);
+        GameEngine.CurrentOrNull?.AssetUnloads.TextureUnloaded?.Invoke(texture);
     }
 
     internal static void Announce(AudioClip clip)
     {
-        if (GameEngine.HasCurrent) GameEngine.Current.AssetUnloads.ClipUnloaded?.Invoke(clip);
+        GameEngine.CurrentOrNull?.AssetUnloads.ClipUnloaded?.Invoke(clip);
     }
 
     internal void Clear()

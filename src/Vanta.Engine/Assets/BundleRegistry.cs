@@ -18,7 +18,7 @@ public sealed class BundleRegistry
     internal BundleRegistry(GameEngine? engine) => Unused = new UnusedAssets(engine);
 
     /// <summary>The running engine's registry, or with no engine the one bundles opened by tools share.</summary>
-    internal static BundleRegistry Current => GameEngine.HasCurrent ? GameEngine.Current.Bundles : engineless;
+    internal static BundleRegistry Current => GameEngine.CurrentOrNull?.Bundles ?? engineless;
 
     /// <summary>Every bundle opened in this engine and not yet unloaded, in opening order.</summary>
     public IReadOnlyList<Bundle> All => open;

@@ -1,19 +1,69 @@
 namespace Vanta.Engine.Tests.Assets;
 
-[Collection("Engine")]
 public sealed class BundleRegistryTests : IDisposable
 {
     private readonly BundleFixture files = new();
 
     public void Dispose() => files.Dispose();
 
+    private sealed record Seen(Bundle Own, Texture Texture, Bundle? FoundOwn, Bundle? FoundOther, Bundle[] Registered);
+
+    [Fact]
+    public void Two_engines_side_by_side_keep_their_bundles_apart_and_each_closes_its_own_when_disposed()
+    {
+        var paths = new[] { files.WriteMixed("left.assetbundle"), files.WriteMixed("right.assetbundle") };
+        var names = new[] { "left", "right" };
+        var seen = new Seen[2];
+        var failures = new Exception?[2];
+        using var bothOpen = new Barrier(2);
+
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                Seen s;
+                using (var t = new TestEngine())
+                {
+                    var own = Bundle.Open(paths[i])!;
+                    var texture = own.LoadAsset<Texture>("tex")!;
+                    t.Step();
+                    // Both engines are running with a bundle open when each looks.
+                    Meet(bothOpen);
+                    s = new Seen(own, texture, Bundle.Find(names[i]), Bundle.Find(names[1 - i]), [.. t.Engine.Bundles.All]);
+                    Meet(bothOpen);
+                }
+                seen[i] = s;
+            }
+            catch (Exception ex)
+            {
+                failures[i] = ex;
+                bothOpen.RemoveParticipant();
+            }
+        })).ToArray();
+        foreach (var th in threads) th.Start();
+        foreach (var th in threads) Assert.True(th.Join(TimeSpan.FromSeconds(20)), "an engine thread did not finish");
+
+        Assert.Equal([null, null], failures);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Same(seen[i].Own, seen[i].FoundOwn);
+            Assert.Null(seen[i].FoundOther);
+            Assert.Equal([seen[i].Own], seen[i].Registered);
+            Assert.False(seen[i].Own.IsValid);
+            Assert.True(seen[i].Texture.IsDestroyed);
+        }
+    }
+
+    private static void Meet(Barrier barrier)
+    {
+        if (!barrier.SignalAndWait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the other engine never got there");
+    }
+
     [Fact]
     public void A_bundle_opened_in_one_engine_is_invisible_to_another_and_outlives_only_its_own_engine()
     {
         var first = new TestEngine();
         var left = Bundle.Open(files.WriteMixed("left.assetbundle"))!;
-        // The first engine stops running but is not disposed, so its bundles stay open beside the second's.
-        first.Engine.Shutdown();
         var second = new TestEngine();
         var right = Bundle.Open(files.WriteMixed("right.assetbundle"))!;
 
@@ -21,6 +71,7 @@ public sealed class BundleRegistryTests : IDisposable
         Assert.Equal([right], second.Engine.Bundles.All);
         Assert.Null(second.Engine.Bundles.Find("left"));
         Assert.Null(first.Engine.Bundles.Find("right"));
+        // The static query asks the engine created last in this flow.
         Assert.Null(Bundle.Find("left"));
 
         second.Dispose();

@@ -1,6 +1,5 @@
 namespace Vanta.Engine.Tests.Assets;
 
-[Collection("Bundles")]
 public sealed class UnusedAssetTests : IDisposable
 {
     private readonly TestEngine t = new();
