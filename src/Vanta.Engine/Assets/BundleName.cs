@@ -39,8 +39,8 @@ public static class BundleName
     public static string ForAudio(string name) =>
         name.EndsWith("assetbundle", StringComparison.Ordinal) ? name : name + Extension;
 
-    /// <summary>The file name of a bundle the resource manager is asked for by its bare name: lower case, the extension always appended.</summary>
-    public static string ForResourceDirectory(string name) => name.ToLowerInvariant() + Extension;
+    /// <summary>The file of a bundle the resource manager or the panel manager is asked for by its bare name: lower case, the extension always appended.</summary>
+    public static string ForBareName(string name) => name.ToLowerInvariant() + Extension;
 
     /// <summary>The bundle that holds the dynamic sprite <paramref name="sprite"/>.</summary>
     public static string ForDynamicSprite(string sprite) => DynamicSpritePrefix + sprite;

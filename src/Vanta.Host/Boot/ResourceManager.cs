@@ -30,7 +30,7 @@ public partial class ResourceManager : Manager
     /// <summary>Opens name + ".assetbundle" (lower-cased) where the loader finds it; null when the name is refused or the bundle cannot open.</summary>
     public Bundle? LoadBundle(string name)
     {
-        var file = BundleName.ForResourceDirectory(name);
+        var file = BundleName.ForBareName(name);
         if (!BundleName.IsSafe(file)) return null;
         return Bundle.Open(BundleLocator.Locate(file) ?? AppPaths.ResourceDirectory + file);
     }

@@ -74,9 +74,9 @@ public partial class PanelManager : Manager
 
     private Bundle? Open(string name)
     {
-        var file = BundleFile(name);
+        var file = BundleName.ForBareName(name);
         if (opened.TryGetValue(file, out var bundle) && bundle.IsValid) return bundle;
-        if (!BundleNames.IsSafe(file)) return null;
+        if (!BundleName.IsSafe(file)) return null;
         if (BundleLocator.Locate(file) is not { } path)
         {
             Log.Error($"cannot open the panel bundle \"{file}\": it is in neither {BundleLocator.Places(file)}; install or update the game's bundles");
@@ -87,6 +87,4 @@ public partial class PanelManager : Manager
         opened[file] = bundle;
         return bundle;
     }
-
-    private static string BundleFile(string name) => name.ToLowerInvariant() + AppConst.ExtName;
 }

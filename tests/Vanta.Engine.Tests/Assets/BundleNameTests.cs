@@ -39,7 +39,7 @@ public sealed class BundleNameTests
 
         var forms = new Forms(
             BundleName.ForSyncLoad(name), BundleName.ForLoadOverFrames(name), BundleName.WithExtension(name),
-            BundleName.ForAudio(name), BundleName.ForResourceDirectory(name), BundleName.FileName(name));
+            BundleName.ForAudio(name), BundleName.ForBareName(name), BundleName.FileName(name));
         bool safe = BundleName.IsSafe(name);
 
         Assert.Equal(expected, forms);

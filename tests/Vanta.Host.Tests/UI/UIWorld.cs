@@ -21,7 +21,6 @@ internal sealed class UIWorld : IDisposable
 
     public UIWorld()
     {
-        CloseLeftBundles();
         host = new ScriptHost(plainScripts: new Dictionary<string, string> { ["Main.lua"] = "function Main() end" }, withOtherManagers: true);
         writable = Application.WritableDataDirectory;
         Configure(PlatformKind.Windows);
@@ -114,14 +113,8 @@ internal sealed class UIWorld : IDisposable
         throw new DirectoryNotFoundException("the UI tests read the App's built-in templates from the source tree, which was not found");
     }
 
-    private static void CloseLeftBundles()
-    {
-        foreach (var bundle in Bundle.AllOpen.ToArray()) bundle.Unload(true);
-    }
-
     public void Dispose()
     {
-        CloseLeftBundles();
         host.Dispose();
     }
 }
