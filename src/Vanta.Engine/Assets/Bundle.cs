@@ -161,6 +161,9 @@ public sealed class Bundle : EngineObject
     /// </summary>
     public static int UnloadUnusedAssets() => BundleRegistry.Current.UnloadUnusedAssets();
 
+    /// <summary>The same sweep for the current engine once this frame's destruction is done.</summary>
+    public static void UnloadUnusedAssetsAfterFrame() => BundleRegistry.Current.UnloadUnusedAssetsAfterFrame();
+
     internal static AssetKind KindOf(Type t) =>
         TryKindOf(t) ?? throw new ArgumentException($"bundles hold no assets of the type {t.Name}");
 

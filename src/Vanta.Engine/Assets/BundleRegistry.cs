@@ -55,8 +55,26 @@ public sealed class BundleRegistry
         if (held.Remove(key, out var b) && b.HeldAs == key) b.HeldAs = null;
     }
 
-    /// <summary>Frees the textures and clips of unloaded bundles that no open bundle and no live scene object holds; returns how many.</summary>
+    private bool sweepAfterFrame;
+
+    /// <summary>
+    /// Frees the textures and clips of unloaded bundles, and the built-in pictures, that no open bundle and no
+    /// live scene object holds; returns how many.
+    /// </summary>
     public int UnloadUnusedAssets() => Unused.Sweep(open);
+
+    /// <summary>
+    /// The same sweep once this frame's destruction is done, so objects destroyed this frame no longer count
+    /// as holders (destruction waits for the end of the frame).
+    /// </summary>
+    public void UnloadUnusedAssetsAfterFrame() => sweepAfterFrame = true;
+
+    internal void RunSweepAfterFrame()
+    {
+        if (!sweepAfterFrame) return;
+        sweepAfterFrame = false;
+        Unused.Sweep(open);
+    }
 
     internal void Add(Bundle b) => open.Add(b);
 

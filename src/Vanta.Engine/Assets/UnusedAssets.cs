@@ -48,6 +48,32 @@ internal sealed class UnusedAssets(GameEngine? engine)
         foreach (var a in orphans)
             if (a is Sprite { Texture.IsDestroyed: true } || a is Material { MainTexture.IsDestroyed: true }) a.Unload();
         orphans.RemoveAll(a => a.IsDestroyed);
+        return freed + SweepBuiltins(held);
+    }
+
+    /// <summary>
+    /// Built-in textures and sprites nothing live holds go too (a template that names one later reads its file
+    /// again): the loading screen's pictures are not kept for the whole game.
+    /// </summary>
+    private int SweepBuiltins(HashSet<Asset> held)
+    {
+        if (engine is null) return 0;
+        var cache = engine.ApplicationState.Builtins;
+        List<(string, Type)>? gone = null;
+        int freed = 0;
+        lock (cache)
+        {
+            foreach (var (key, asset) in cache)
+            {
+                if (asset is not (Texture or Sprite) || held.Contains(asset)) continue;
+                if (asset is Sprite { Texture: var texture } && held.Contains(texture)) continue;
+                if (asset is Sprite s) s.Texture.Unload();
+                asset.Unload();
+                freed++;
+                (gone ??= []).Add(key);
+            }
+            if (gone is not null) foreach (var key in gone) cache.Remove(key);
+        }
         return freed;
     }
 

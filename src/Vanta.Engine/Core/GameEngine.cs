@@ -174,6 +174,7 @@ public sealed class GameEngine : IDisposable
         Routines.ResumeEndOfFrame();
         Renderer.EndOfFrame();
         Lifecycle.RunEndOfFrameDestruction();
+        Bundles.RunSweepAfterFrame();
 
         if (Backend.CloseRequested) RequestQuit();
     }

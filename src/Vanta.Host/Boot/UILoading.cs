@@ -125,6 +125,7 @@ public partial class UILoading : ComponentSingleton<UILoading>
     {
         if (ReferenceEquals(shown, this)) shown = null;
         SceneObject.Destroy(SceneObject);
+        Bundle.UnloadUnusedAssetsAfterFrame();
     }
 
     public void UpdateCheck(string text)

@@ -175,4 +175,27 @@ public sealed class LoadingScreenTests
         Assert.Null(UILoading.Shown);
         Assert.True(screen.IsDestroyed);
     }
+
+    [Fact]
+    public void Hide_unloads_the_picture_only_the_loading_screen_held_and_keeps_one_still_shown()
+    {
+        using var t = new TestEngine();
+        var screen = Screen(t);
+        var background = screen.GetComponent<Image>()!.Sprite!;
+        var elsewhere = BuiltinResources.LoadTemplate("UILoading")!.Instantiate()!.GetComponent<UILoading>()!;
+        var kept = elsewhere.GetComponent<Image>()!.Sprite!;
+        Assert.Same(background, kept);
+
+        screen.Hide();
+        t.Step();
+        Assert.False(background.Texture.IsDestroyed);
+
+        elsewhere.Hide();
+        Assert.False(background.Texture.IsDestroyed);
+        t.Step();
+        Assert.True(background.Texture.IsDestroyed);
+
+        var again = BuiltinResources.LoadTemplate("UILoading")!.Instantiate()!.GetComponent<Image>()!.Sprite!;
+        Assert.False(again.Texture.IsDestroyed);
+    }
 }
