@@ -1,7 +1,7 @@
 # Debian packages the game and its tests need; sourced by ./run and ./test.
 VANTA_DEBIAN_PACKAGES=(
   libluajit-5.1-2 lua-lpeg lua-cjson
-  xvfb xauth
+  xvfb xauth xdotool
   libgl1 libgl1-mesa-dri libglx-mesa0 libegl1
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libxrender1 libxfixes3
   libasound2

@@ -64,26 +64,40 @@ public sealed class RaylibBackend : IPlatformBackend
     public void PollInput(InputState input)
     {
         if (!IsOpen) return;
-        var mouse = RL.GetMousePosition();
-        if (xButtons is not null) ReadButtonEvents(input);
+        float wheel;
+        if (xButtons is not null)
+        {
+            // The window's own events were read at the end of the last frame, before the wait for this one: a
+            // pointer moved and pressed during the wait would be pressed where it was. Take the presses first,
+            // then read the window's events again, which then hold every move made before those presses
+            // (the display sends each event to every listener in the order they happened). What that earlier
+            // read gathered (keys typed, wheel turns) is taken before the second read clears it.
+            buttonEvents.Clear();
+            xButtons.Drain(onButtonEvent);
+            ReadKeyPresses(input);
+            wheel = RL.GetMouseWheelMove();
+            RL.PollInputEvents();
+            wheel += RL.GetMouseWheelMove();
+            ApplyButtonEvents(input);
+        }
         else
         {
+            wheel = RL.GetMouseWheelMove();
             buttons[0] = RL.IsMouseButtonDown(MouseButton.Left);
             buttons[1] = RL.IsMouseButtonDown(MouseButton.Right);
             buttons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
         }
+        var mouse = RL.GetMousePosition();
         held.Clear();
         foreach (var (key, windowKey) in RaylibKeys.Map)
             if (RL.IsKeyDown(windowKey)) held.Add(key);
         ReadKeyPresses(input);
-        input.Update(new Vector2(mouse.X, ScreenHeight - mouse.Y), buttons, held, RL.GetMouseWheelMove());
+        input.Update(new Vector2(mouse.X, ScreenHeight - mouse.Y), buttons, held, wheel);
     }
 
     // Each press on the window and each release of a press it took, in order; the held state follows them.
-    private void ReadButtonEvents(InputState input)
+    private void ApplyButtonEvents(InputState input)
     {
-        buttonEvents.Clear();
-        xButtons!.Drain(onButtonEvent);
         foreach (var (button, pressed) in buttonEvents)
         {
             if (pressed == buttons[button]) continue;
