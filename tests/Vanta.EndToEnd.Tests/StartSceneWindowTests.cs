@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Vanta.EndToEnd.Tests;
 
 /// <summary>The real binary in a real window (under the virtual screen ./test provides): what a player sees first.</summary>
+[Collection(XDisplayCollection.Name)]
 public sealed class StartSceneWindowTests
 {
     // The loading screen's title and subtitle rectangles in a 540 × 1080 window, pixels from the upper left
