@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<KeyCode> held = [];
     private readonly List<(int Button, bool Pressed)> buttonEvents = [];
+    private readonly List<int> typedKeys = [];
     private readonly Action<int, bool> onButtonEvent;
     private XButtonEvents? xButtons;
     private RaylibRenderDevice? device;
@@ -74,7 +75,7 @@ public sealed class RaylibBackend : IPlatformBackend
             // read gathered (keys typed, wheel turns) is taken before the second read clears it.
             buttonEvents.Clear();
             xButtons.Drain(onButtonEvent);
-            ReadKeyPresses(input);
+            TakeTypedKeys();
             wheel = RL.GetMouseWheelMove();
             RL.PollInputEvents();
             wheel += RL.GetMouseWheelMove();
@@ -107,10 +108,16 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
-    // The window queues every key press; one already released again was a tap within the frame.
-    private static void ReadKeyPresses(InputState input)
+    private void TakeTypedKeys()
     {
-        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) typedKeys.Add(code);
+    }
+
+    // The window queues every key press; one already released again was a tap within the frame.
+    private void ReadKeyPresses(InputState input)
+    {
+        TakeTypedKeys();
+        foreach (int code in typedKeys)
         {
             foreach (var (key, windowKey) in RaylibKeys.Map)
             {
@@ -119,6 +126,7 @@ public sealed class RaylibBackend : IPlatformBackend
                 if (!RL.IsKeyDown(windowKey)) input.ReportKey(key, false);
             }
         }
+        typedKeys.Clear();
     }
 
     public void WaitUntil(double realTimeSeconds)
