@@ -9,8 +9,10 @@ namespace Vanta.Bench.UI;
 /// its row and panel): one frame in which the pointer goes down and up, so the event system hit-tests,
 /// bubbles the press, release and click, and the button calls a C# listener. Beside it the same frame
 /// without a click (layout, drawing and the hover hit test every frame pays) and the floor: a plain walk
-/// of 1,000 rectangles with a point test and one delegate call. The click's own cost is the tap frame
-/// less the idle frame; the hit test is also measured alone.
+/// of 1,000 rectangles with a point test and one delegate call. The click alone is the event system's
+/// part of a tap frame (hit test, bubbling, down, up, click and the listener) without layout and drawing;
+/// the hit test is also measured alone, on the button (drawn last, so found first) and on a point that
+/// hits nothing, which tests every box.
 /// </summary>
 [MemoryDiagnoser]
 public class UIClickBenchmark
@@ -21,11 +23,12 @@ public class UIClickBenchmark
     private HeadlessBackend? backend;
     private EventSystem? events;
     private Vector2 target;
+    private Vector2 nothing;
     private int clicks;
     private Rect[] rects = [];
     private Action onHit = () => { };
 
-    [GlobalSetup(Targets = [nameof(TapFrame), nameof(IdleFrame), nameof(HitTest)])]
+    [GlobalSetup(Targets = [nameof(TapFrame), nameof(IdleFrame), nameof(HitTest), nameof(HitTestMiss), nameof(Click)])]
     public void SetupTree()
     {
         Log.SetConsoleEnabled(false);
@@ -51,6 +54,8 @@ public class UIClickBenchmark
         last!.OnClick.AddListener(() => clicks++);
         canvas.ForceLayout();
         target = canvas.CanvasToScreenPoint((Vector2)canvas.Transform.InverseTransformPoint(last.Transform.Position));
+        // Between two buttons of a row: inside every panel and row, on no graphic.
+        nothing = target + new Vector2(-54 * canvas.ScaleFactor, 0);
         backend.Pointer = target;
         engine.Step(1f / 30);
     }
@@ -93,6 +98,19 @@ public class UIClickBenchmark
     /// <summary>The hit test alone: the part of a click that walks the tree.</summary>
     [Benchmark]
     public SceneObject? HitTest() => events!.HitTest(target);
+
+    /// <summary>A point on no widget: every one of the 1,000 boxes is tested.</summary>
+    [Benchmark]
+    public SceneObject? HitTestMiss() => events!.HitTest(nothing);
+
+    /// <summary>The event system's work in a frame with a tap: hit test, down, up, click, the listener.</summary>
+    [Benchmark]
+    public void Click()
+    {
+        backend!.Tap(0);
+        backend.PollInput(engine!.Input);
+        events!.RunFrame();
+    }
 
     [Benchmark]
     public void IdleFrame() => engine!.Step(1f / 30);

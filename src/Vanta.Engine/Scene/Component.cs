@@ -49,6 +49,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            InvalidateCanvas();
             if (!IsDestroyed) GameEngine.Current.Lifecycle.RefreshEnabled(this);
         }
     }
@@ -62,6 +63,17 @@ public abstract class Component : EngineObject
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>For values a canvas reads when it walks its tree (group alpha, hit flags, grid cells): it must walk again.</summary>
+    protected void InvalidateCanvas() => owner?.Transform.MarkCanvasStale();
+
+    /// <summary>Writes a value its canvas reads when walking; a real change asks the canvas for a new walk.</summary>
+    protected void SetCanvasValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        InvalidateCanvas();
+    }
 
     // Moments. Subclasses override them; only the engine calls them, through the Run* forwarders below.
     protected virtual void OnCreate() { }

@@ -51,6 +51,7 @@ public sealed class SceneObject : EngineObject
         bool now = activeSelf && (Transform.Parent?.SceneObject.activeInHierarchy ?? true);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        Transform.MarkCanvasStale();
         var lifecycle = GameEngine.Current.Lifecycle;
         foreach (var c in components.ToArray()) lifecycle.RefreshEnabled(c);
         foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActiveInHierarchy();
@@ -91,12 +92,17 @@ public sealed class SceneObject : EngineObject
         else
         {
             components.Add(component);
+            Transform.MarkCanvasStale();
         }
         GameEngine.Current.Lifecycle.Added(component, runCreate);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        Transform.MarkCanvasStale();
+    }
 
     public T? GetComponent<T>() where T : class
     {

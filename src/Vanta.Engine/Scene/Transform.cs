@@ -8,6 +8,11 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.identity;
     private Vector3 localScale = Vector3.one;
     private Transform? parent;
+    // Set when something a canvas lays out, draws or hit-tests changed at or below this node since a
+    // canvas last walked it; a mark climbs only to the first node already marked, so repeated changes
+    // cost one test. A canvas reuses its walk while its root is unmarked and clears what it walks.
+    private bool canvasStale = true;
+
     public Transform? Parent
     {
         get => parent;
@@ -19,9 +24,56 @@ public class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; OnLocalPositionSet(); } }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            OnLocalPositionSet();
+            parent?.MarkCanvasStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            parent?.MarkCanvasStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            parent?.MarkCanvasStale();
+        }
+    }
+
+    internal bool IsCanvasStale => canvasStale;
+
+    /// <summary>Marks this node and the unmarked ones above it: the canvas over them must walk its tree again.</summary>
+    internal void MarkCanvasStale()
+    {
+        for (var t = this; t is not null && !t.canvasStale; t = t.parent) t.canvasStale = true;
+    }
+
+    internal void ClearCanvasStale() => canvasStale = false;
+
+    // A node that arrives under a new parent may carry an old mark from a part no canvas walks (an
+    // inactive branch, a tree outside any canvas), which would stop the climb: mark it and climb from
+    // the parents.
+    private void MarkMoved(Transform? oldParent)
+    {
+        canvasStale = true;
+        parent?.MarkCanvasStale();
+        oldParent?.MarkCanvasStale();
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -109,6 +161,7 @@ public class Transform : Component
         if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         var scene = GameEngine.Current.Scenes;
+        var oldParent = parent;
         if (parent is null) scene.RemoveRoot(SceneObject); else parent.children.Remove(this);
         parent = newParent;
         if (parent is null) scene.AddRoot(SceneObject); else parent.children.Add(this);
@@ -120,6 +173,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.one;
             localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
+        MarkMoved(oldParent);
         OnParentChanged();
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -133,6 +187,7 @@ public class Transform : Component
         if (parent is null) { GameEngine.Current.Scenes.MoveRoot(SceneObject, index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.MarkCanvasStale();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -165,6 +220,7 @@ public class Transform : Component
     {
         if (parent is null) GameEngine.Current.Scenes.RemoveRoot(SceneObject);
         else parent.children.Remove(this);
+        parent?.MarkCanvasStale();
         parent = null;
     }
 
@@ -180,6 +236,7 @@ public class Transform : Component
         if (parent is not null) parent.children[parent.children.IndexOf(old)] = this;
         old.children.Clear();
         old.parent = null;
+        MarkMoved(null);
     }
 
     /// <summary>Hook for layout rectangles, which recompute when their parent changes.</summary>

@@ -8,11 +8,13 @@ namespace Vanta.Engine;
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
+    private bool blocksHits = true;
+    private bool ignoresOuterGroups;
 
-    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha { get => alpha; set => SetCanvasValue(ref alpha, Math.Clamp(value, 0f, 1f)); }
     public bool Interactable { get; set; } = true;
-    public bool BlocksHits { get; set; } = true;
-    public bool IgnoresOuterGroups { get; set; }
+    public bool BlocksHits { get => blocksHits; set => SetCanvasValue(ref blocksHits, value); }
+    public bool IgnoresOuterGroups { get => ignoresOuterGroups; set => SetCanvasValue(ref ignoresOuterGroups, value); }
 
     /// <summary>Whether the groups on and above <paramref name="obj"/> let its widgets react.</summary>
     public static bool AllowsInteraction(SceneObject obj)

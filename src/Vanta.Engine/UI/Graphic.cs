@@ -12,6 +12,7 @@ public abstract class Graphic : Component
     private Color color = Color.white;
     private Rect builtRect;
     private bool verticesDirty = true;
+    private bool hitTarget = true;
 
     public Color Color { get => color; set => color = value; }
 
@@ -19,7 +20,7 @@ public abstract class Graphic : Component
     public Color TintColor { get; set; } = Color.white;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool HitTarget { get; set; } = true;
+    public bool HitTarget { get => hitTarget; set => SetCanvasValue(ref hitTarget, value); }
 
     /// <summary>What the mesh is drawn with; null draws plain colour.</summary>
     public virtual Texture? MainTexture => null;

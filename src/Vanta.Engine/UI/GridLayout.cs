@@ -7,14 +7,22 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class GridLayout : Component
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; }
-    public GridAxis StartAxis { get; set; }
-    public GridConstraint Constraint { get; set; }
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridCorner startCorner;
+    private GridAxis startAxis;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
+    private readonly List<LayoutRect> activeChildren = [];
+
+    public Vector2 CellSize { get => cellSize; set => SetCanvasValue(ref cellSize, value); }
+    public Vector2 Spacing { get => spacing; set => SetCanvasValue(ref spacing, value); }
+    public GridCorner StartCorner { get => startCorner; set => SetCanvasValue(ref startCorner, value); }
+    public GridAxis StartAxis { get => startAxis; set => SetCanvasValue(ref startAxis, value); }
+    public GridConstraint Constraint { get => constraint; set => SetCanvasValue(ref constraint, value); }
 
     /// <summary>The column or row count when <see cref="Constraint"/> fixes one (at least 1).</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => constraintCount; set => SetCanvasValue(ref constraintCount, value); }
 
     protected override void OnCreate()
     {
@@ -110,7 +118,8 @@ public sealed class GridLayout : Component
 
     private List<LayoutRect> ActiveChildren()
     {
-        var list = new List<LayoutRect>();
+        var list = activeChildren;
+        list.Clear();
         foreach (var child in Transform.Children)
             if (child is LayoutRect r && child.SceneObject.ActiveSelf) list.Add(r);
         return list;

@@ -64,7 +64,11 @@ public class LayoutRect : Transform
 
     public bool IsLayoutDirty => layoutDirty;
 
-    public void MarkLayoutDirty() => layoutDirty = true;
+    public void MarkLayoutDirty()
+    {
+        layoutDirty = true;
+        MarkCanvasStale();
+    }
 
     /// <summary>Sets the size along one axis, keeping anchors and pivot (the size difference absorbs it).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
@@ -138,7 +142,7 @@ public class LayoutRect : Transform
         lastParentRect = parentRect;
     }
 
-    protected override void OnParentChanged() => layoutDirty = true;
+    protected override void OnParentChanged() => MarkLayoutDirty();
 
     private void Set(ref Vector2 field, Vector2 value)
     {
@@ -151,7 +155,7 @@ public class LayoutRect : Transform
     // follow when they are read or when their canvas lays out.
     private void Relayout()
     {
-        layoutDirty = true;
+        MarkLayoutDirty();
         EnsureLayout();
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vanta.Engine;
 
 /// <summary>
@@ -6,14 +8,20 @@ namespace Vanta.Engine;
 /// shape the canvas is exactly as wide as the reference and taller; on a wider one exactly as tall and
 /// wider. Each frame it lays out its tree and draws its graphics in hierarchy order (later siblings on
 /// top); canvases draw by <see cref="SortingOrder"/>, then in the order they were enabled.
+/// The walk that lays the tree out also lists its graphics, and drawing and hit tests reuse that list
+/// until something below the canvas changes (see <see cref="Transform"/>'s marks) or the screen does:
+/// a still screen walks nothing, and a hit test right after a change walks again first.
 /// Without a render camera the canvas sits in screen space (one world unit per screen pixel); with one
 /// it sits <see cref="PlaneDistance"/> in front of that camera, sized to fill its view.
 /// </summary>
 public sealed class UICanvas : Component, IFrameDrawer
 {
-    private long enableOrder;
-    private readonly List<CanvasItem> drawItems = [];
+    private readonly List<CanvasItem> items = [];
+    private readonly List<HitBox> hitBoxes = [];
     private readonly List<UIVertex> screenVertices = [];
+    // The screen the items were listed for; a change of it (a resized window, a moved viewport) moves every box.
+    private bool walked;
+    private float walkedScale, walkedCentreX, walkedCentreY;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080, 2160);
     public int SortingOrder { get; set; }
@@ -35,9 +43,18 @@ public sealed class UICanvas : Component, IFrameDrawer
     public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<UICanvas>() is null;
 
     /// <summary>The current engine's enabled root canvases in drawing order (the last one draws on top).</summary>
-    public static UICanvas[] RootCanvasesInOrder =>
-        GameEngine.Current.Canvases.Enabled.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas)
-            .OrderBy(c => c.SortingOrder).ThenBy(c => c.enableOrder).ToArray();
+    public static UICanvas[] RootCanvasesInOrder
+    {
+        get
+        {
+            var list = new List<UICanvas>();
+            GameEngine.Current.Canvases.RootsInOrder(list);
+            return list.ToArray();
+        }
+    }
+
+    /// <summary>Where this canvas came in the engine's enabling order (ties of sorting order draw by it).</summary>
+    internal long EnableOrder { get; private set; }
 
     protected override void OnCreate()
     {
@@ -47,8 +64,9 @@ public sealed class UICanvas : Component, IFrameDrawer
     protected override void OnEnable()
     {
         var engine = GameEngine.Current;
-        enableOrder = engine.Canvases.Add(this);
+        EnableOrder = engine.Canvases.Add(this);
         engine.Renderer.Add(this);
+        walked = false;
     }
 
     protected override void OnDisable()
@@ -62,14 +80,13 @@ public sealed class UICanvas : Component, IFrameDrawer
     void IFrameDrawer.Draw(DrawList list)
     {
         if (!IsRootCanvas) return;
-        drawItems.Clear();
-        Collect(drawItems);
+        EnsureWalked();
         if (ActiveCamera is { } cam && !cam.SeesLayer(SceneObject.Layer)) return;
         // A text that brings new glyphs may rebuild its font's texture, which makes texts built before
         // it this frame stale: build everything first, then once more for those, then draw.
-        foreach (var item in drawItems) item.Graphic.RebuildIfNeeded();
-        var (hw, hh) = ScreenCentre();
-        foreach (var item in drawItems)
+        foreach (var item in items) item.Graphic.RebuildIfNeeded();
+        float hw = walkedCentreX, hh = walkedCentreY;
+        foreach (var item in items)
         {
             var g = item.Graphic;
             var tint = g.Color * g.TintColor;
@@ -87,7 +104,7 @@ public sealed class UICanvas : Component, IFrameDrawer
                 s.color = (Color)v.color * tint;
                 screenVertices.Add(s);
             }
-            list.AddMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(screenVertices), mesh.IndexSpan, g.MainTexture, item.Clip);
+            list.AddMesh(CollectionsMarshal.AsSpan(screenVertices), mesh.IndexSpan, g.MainTexture, item.Clip);
         }
     }
 
@@ -174,26 +191,44 @@ public sealed class UICanvas : Component, IFrameDrawer
         if (rect.LocalScale != s) rect.LocalScale = s;
     }
 
-    /// <summary>Lays the tree out now: rectangles, then grids, parents before children.</summary>
-    public void ForceLayout() => Collect(null);
+    /// <summary>Lays the tree out now (rectangles, then grids, parents before children), unless it is already.</summary>
+    public void ForceLayout() => EnsureWalked();
 
     /// <summary>
     /// Walks the tree in drawing order, laying it out on the way, and lists its graphics with their clip,
-    /// group alpha and hit permission.
+    /// group alpha and hit permission; skipped while the last walk still holds. A canvas inside another
+    /// walks every time: the outer canvas's walk clears the marks below it.
     /// </summary>
-    internal void Collect(List<CanvasItem>? into)
+    private void EnsureWalked()
     {
         Refresh();
+        var (cx, cy) = ScreenCentre();
         var root = Transform;
-        var screen = new Rect(0, 0, GameEngine.Current.Backend.ScreenWidth, GameEngine.Current.Backend.ScreenHeight);
-        Walk(root, Matrix4x4.identity, null, 1f, true, into, screen);
+        if (walked && !root.IsCanvasStale && cx == walkedCentreX && cy == walkedCentreY && ScaleFactor == walkedScale && IsRootCanvas) return;
+        walked = false;
+        items.Clear();
+        hitBoxes.Clear();
+        walkedCentreX = cx;
+        walkedCentreY = cy;
+        walkedScale = ScaleFactor;
+        Walk(root, Matrix4x4.identity, true, null, 1f, true);
+        walked = true;
     }
 
-    private void Walk(Transform t, Matrix4x4 toCanvas, Rect? clip, float alpha, bool blocks, List<CanvasItem>? into, Rect screen)
+    private void Walk(Transform t, in Matrix4x4 parentToCanvas, bool isRoot, Rect? clip, float alpha, bool blocks)
     {
         var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
+        if (obj.ActiveInHierarchy) WalkActive(t, parentToCanvas, isRoot, clip, alpha, blocks);
+        // Cleared after the subtree, so what the walk itself moves below (layout, grids) counts as seen.
+        t.ClearCanvasStale();
+    }
+
+    private void WalkActive(Transform t, in Matrix4x4 parentToCanvas, bool isRoot, Rect? clip, float alpha, bool blocks)
+    {
+        var obj = t.SceneObject;
+        // Laid out before its matrix is read: a parent that changed size moves its children this walk.
         if (t is LayoutRect rect) rect.EnsureLayout();
+        var toCanvas = isRoot ? Matrix4x4.identity : parentToCanvas * t.LocalMatrix;
 
         var components = obj.Components;
         Graphic? graphic = null;
@@ -215,28 +250,42 @@ public sealed class UICanvas : Component, IFrameDrawer
                 case Graphic g when graphic is null: graphic = g; break;
             }
         }
-        if (graphic is not null && into is not null) into.Add(new CanvasItem(graphic, toCanvas, clip, alpha, blocks));
+        if (graphic is not null) List(graphic, toCanvas, clip, alpha, blocks);
 
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++) Walk(children[i], toCanvas, false, clip, alpha, blocks);
+    }
+
+    private void List(Graphic graphic, in Matrix4x4 toCanvas, Rect? clip, float alpha, bool blocks)
+    {
+        var rect = graphic.LayoutRect.Rect;
+        items.Add(new CanvasItem(graphic, toCanvas, rect, clip, alpha, blocks));
+        if (!graphic.HitTarget || !blocks) return;
+        // The exact test solves for the point in the graphic's plane; its rounding may put an edge point
+        // a hair outside the corners' bounds, so the box is that much larger.
+        var b = ScreenBounds(rect, toCanvas);
+        float margin = 1e-3f + 1e-5f * MathF.Max(MathF.Max(MathF.Abs(b.xMin), MathF.Abs(b.xMax)), MathF.Max(MathF.Abs(b.yMin), MathF.Abs(b.yMax)));
+        float x0 = b.xMin - margin, y0 = b.yMin - margin, x1 = b.xMax + margin, y1 = b.yMax + margin;
+        if (clip is { } c)
         {
-            var child = children[i];
-            Walk(child, toCanvas * child.LocalMatrix, clip, alpha, blocks, into, screen);
+            x0 = MathF.Max(x0, c.xMin); y0 = MathF.Max(y0, c.yMin);
+            x1 = MathF.Min(x1, c.xMax); y1 = MathF.Min(y1, c.yMax);
         }
+        if (x0 <= x1 && y0 <= y1) hitBoxes.Add(new HitBox(x0, y0, x1, y1, items.Count - 1));
     }
 
     /// <summary>A point in canvas coordinates on the screen, in pixels.</summary>
     internal Vector2 CanvasToScreen(Vector3 canvasPoint, float centreX, float centreY) =>
         new(canvasPoint.x * ScaleFactor + centreX, canvasPoint.y * ScaleFactor + centreY);
 
-    private Rect ScreenBounds(Rect local, Matrix4x4 toCanvas)
+    // The screen bounds of a rectangle placed in the canvas by toCanvas, for the screen of this walk.
+    private Rect ScreenBounds(Rect local, in Matrix4x4 toCanvas)
     {
-        var (hw, hh) = ScreenCentre();
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         Span<Vector3> corners = [new(local.xMin, local.yMin), new(local.xMin, local.yMax), new(local.xMax, local.yMax), new(local.xMax, local.yMin)];
         foreach (var corner in corners)
         {
-            var p = CanvasToScreen(toCanvas.MultiplyPoint3x4(corner), hw, hh);
+            var p = CanvasToScreen(toCanvas.MultiplyPoint3x4(corner), walkedCentreX, walkedCentreY);
             x0 = MathF.Min(x0, p.x); y0 = MathF.Min(y0, p.y);
             x1 = MathF.Max(x1, p.x); y1 = MathF.Max(y1, p.y);
         }
@@ -249,23 +298,37 @@ public sealed class UICanvas : Component, IFrameDrawer
     /// </summary>
     public void HitTest(Vector2 screen, List<Graphic> hits)
     {
-        var items = new List<CanvasItem>();
-        Collect(items);
-        var canvasPoint = ScreenToCanvasPoint(screen);
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            var g = item.Graphic;
-            if (!g.HitTarget || !item.BlocksHits) continue;
-            if (item.Clip is { } clip && !clip.Contains(screen)) continue;
-            if (!ToLocal(item.ToCanvas, canvasPoint, out var local)) continue;
-            if (!Inside(g.LayoutRect.Rect, local) || !g.IsHitAt(local)) continue;
-            hits.Add(g);
-        }
+        EnsureWalked();
+        for (int i = NextHit(screen, hitBoxes.Count); i >= 0; i = NextHit(screen, i))
+            hits.Add(items[hitBoxes[i].Item].Graphic);
+    }
+
+    /// <summary>The topmost hit-target graphic of this canvas under a screen point, or null.</summary>
+    internal Graphic? TopmostHit(Vector2 screen)
+    {
+        EnsureWalked();
+        int i = NextHit(screen, hitBoxes.Count);
+        return i >= 0 ? items[hitBoxes[i].Item].Graphic : null;
+    }
+
+    // The nearest hit box below index `before` whose item the point really hits, or -1.
+    private int NextHit(Vector2 screen, int before)
+    {
+        var boxes = CollectionsMarshal.AsSpan(hitBoxes);
+        for (int i = before - 1; i >= 0; i--)
+            if (boxes[i].Contains(screen) && IsHit(in CollectionsMarshal.AsSpan(items)[boxes[i].Item], screen)) return i;
+        return -1;
+    }
+
+    private bool IsHit(in CanvasItem item, Vector2 screen)
+    {
+        if (item.Clip is { } clip && !clip.Contains(screen)) return false;
+        var canvasPoint = new Vector2((screen.x - walkedCentreX) / walkedScale, (screen.y - walkedCentreY) / walkedScale);
+        return ToLocal(item.ToCanvas, canvasPoint, out var local) && Inside(item.Rect, local) && item.Graphic.IsHitAt(local);
     }
 
     // The point of the graphic's plane that lies under a canvas point, seen straight along the canvas normal.
-    private static bool ToLocal(Matrix4x4 toCanvas, Vector2 canvasPoint, out Vector2 local) =>
+    private static bool ToLocal(in Matrix4x4 toCanvas, Vector2 canvasPoint, out Vector2 local) =>
         UIGeometry.InPlane(toCanvas, new Vector3(canvasPoint.x, canvasPoint.y, 0), true, out local);
 
     private static bool Inside(Rect r, Vector2 p) => p.x >= r.xMin && p.x <= r.xMax && p.y >= r.yMin && p.y <= r.yMax;

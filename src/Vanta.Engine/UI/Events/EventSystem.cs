@@ -13,7 +13,7 @@ namespace Vanta.Engine;
 public sealed class EventSystem : Component
 {
     private readonly Dictionary<int, PointerEvent> pointers = [];
-    private readonly List<Graphic> hits = [];
+    private readonly List<UICanvas> canvasOrder = [];
     private SceneObject? selected;
     private PointerEvent? selectionData;
 
@@ -49,7 +49,7 @@ public sealed class EventSystem : Component
             ProcessMouse(input);
         }
         if (CurrentSelected is { } sel && selectionData is not null)
-            EventDispatch.Execute<ISelectedUpdateReceiver>(sel, h => h.OnUpdateSelected(selectionData));
+            EventDispatch.Execute<ISelectedUpdateReceiver>(sel, selectionData, static (h, d) => h.OnUpdateSelected(d));
     }
 
     /// <summary>The hit-target graphics under a screen point, topmost first.</summary>
@@ -64,10 +64,10 @@ public sealed class EventSystem : Component
     /// <summary>The topmost UI object under a screen point, or null.</summary>
     public SceneObject? HitTest(Vector2 screenPosition)
     {
-        hits.Clear();
-        var canvases = UICanvas.RootCanvasesInOrder;
-        for (int i = canvases.Length - 1; i >= 0 && hits.Count == 0; i--) canvases[i].HitTest(screenPosition, hits);
-        return hits.Count > 0 ? hits[0].SceneObject : null;
+        GameEngine.Current.Canvases.RootsInOrder(canvasOrder);
+        for (int i = canvasOrder.Count - 1; i >= 0; i--)
+            if (canvasOrder[i].TopmostHit(screenPosition) is { } hit) return hit.SceneObject;
+        return null;
     }
 
     /// <summary>Whether the mouse pointer is over a UI object now.</summary>
@@ -90,8 +90,8 @@ public sealed class EventSystem : Component
         var old = selected;
         selected = obj;
         selectionData = eventData;
-        EventDispatch.Execute<IDeselectReceiver>(old, h => h.OnDeselect(eventData));
-        EventDispatch.Execute<ISelectReceiver>(obj, h => h.OnSelect(eventData));
+        EventDispatch.Execute<IDeselectReceiver>(old, eventData, static (h, d) => h.OnDeselect(d));
+        EventDispatch.Execute<ISelectReceiver>(obj, eventData, static (h, d) => h.OnSelect(d));
     }
 
     private PointerEvent Pointer(int id)
@@ -122,7 +122,7 @@ public sealed class EventSystem : Component
         if (input.GetButtonDown(0)) Press(data, hit);
         Drag(data);
         if (input.GetButtonUp(0) && !releaseFirst) Release(data, hit);
-        if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollReceiver>(hit, h => h.OnScroll(data));
+        if (input.ScrollWheel != 0f) EventDispatch.ExecuteHierarchy<IScrollReceiver>(hit, data, static (h, d) => h.OnScroll(d));
     }
 
     private void ProcessTouch(Touch touch)
@@ -158,7 +158,7 @@ public sealed class EventSystem : Component
         data.PointerDrag = EventDispatch.FindReceiver<IDragReceiver>(hit);
 
         SetSelected(EventDispatch.FindReceiver<ISelectReceiver>(hit), data);
-        var pressed = EventDispatch.ExecuteHierarchy<IPressReceiver>(hit, h => h.OnPointerDown(data))
+        var pressed = EventDispatch.ExecuteHierarchy<IPressReceiver>(hit, data, static (h, d) => h.OnPointerDown(d))
                       ?? EventDispatch.FindReceiver<IClickReceiver>(hit);
         data.PointerPress = pressed;
     }
@@ -169,7 +169,7 @@ public sealed class EventSystem : Component
         if (!data.Dragging && (data.Position - data.PressPosition).magnitude >= DragThreshold)
         {
             data.Dragging = true;
-            EventDispatch.Execute<IDragStartReceiver>(target, h => h.OnBeginDrag(data));
+            EventDispatch.Execute<IDragStartReceiver>(target, data, static (h, d) => h.OnBeginDrag(d));
             if (!ReferenceEquals(data.PointerPress, target))
             {
                 // The press became someone else's drag: the pressed object hears its release now and no click follows.
@@ -177,25 +177,25 @@ public sealed class EventSystem : Component
                 data.PointerPress = null;
                 data.RawPointerPress = null;
                 data.EligibleForClick = false;
-                EventDispatch.Execute<IReleaseReceiver>(pressed, h => h.OnPointerUp(data));
+                EventDispatch.Execute<IReleaseReceiver>(pressed, data, static (h, d) => h.OnPointerUp(d));
             }
         }
         if (data.Dragging && data.Delta.sqrMagnitude > 0f)
-            EventDispatch.Execute<IDragReceiver>(target, h => h.OnDrag(data));
+            EventDispatch.Execute<IDragReceiver>(target, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(PointerEvent data, SceneObject? hit)
     {
         if (!data.IsPressed) return;
         var pressed = data.PointerPress;
-        EventDispatch.Execute<IReleaseReceiver>(pressed, h => h.OnPointerUp(data));
+        EventDispatch.Execute<IReleaseReceiver>(pressed, data, static (h, d) => h.OnPointerUp(d));
         var clickTarget = EventDispatch.FindReceiver<IClickReceiver>(hit);
         if (pressed is not null && ReferenceEquals(pressed, clickTarget) && data.EligibleForClick)
-            EventDispatch.Execute<IClickReceiver>(pressed, h => h.OnPointerClick(data));
+            EventDispatch.Execute<IClickReceiver>(pressed, data, static (h, d) => h.OnPointerClick(d));
         if (data.Dragging)
         {
-            EventDispatch.ExecuteHierarchy<IDropReceiver>(hit, h => h.OnDrop(data));
-            EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, h => h.OnEndDrag(data));
+            EventDispatch.ExecuteHierarchy<IDropReceiver>(hit, data, static (h, d) => h.OnDrop(d));
+            EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         }
         ResetPress(data);
     }
@@ -205,8 +205,8 @@ public sealed class EventSystem : Component
     {
         if (data.IsPressed)
         {
-            EventDispatch.Execute<IReleaseReceiver>(data.PointerPress, h => h.OnPointerUp(data));
-            if (data.Dragging) EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, h => h.OnEndDrag(data));
+            EventDispatch.Execute<IReleaseReceiver>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+            if (data.Dragging) EventDispatch.Execute<IDragEndReceiver>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
             ResetPress(data);
         }
         UpdateHover(data, null);
@@ -230,10 +230,10 @@ public sealed class EventSystem : Component
         if (ReferenceEquals(old, now)) return;
         var common = CommonAncestor(old, now);
         for (var t = old?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-            EventDispatch.Execute<IExitReceiver>(t.SceneObject, h => h.OnPointerExit(data));
+            EventDispatch.Execute<IExitReceiver>(t.SceneObject, data, static (h, d) => h.OnPointerExit(d));
         data.PointerEnter = now;
         for (var t = now?.Transform; t is not null && !ReferenceEquals(t, common); t = t.Parent)
-            EventDispatch.Execute<IEnterReceiver>(t.SceneObject, h => h.OnPointerEnter(data));
+            EventDispatch.Execute<IEnterReceiver>(t.SceneObject, data, static (h, d) => h.OnPointerEnter(d));
     }
 
     private static Transform? CommonAncestor(SceneObject? a, SceneObject? b)
