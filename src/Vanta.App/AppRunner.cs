@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Vanta.App.Settings;
 using Vanta.Engine.Backends.Headless;
 using Vanta.Engine.Backends.Raylib;
@@ -13,7 +12,8 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
 {
     private const float HeadlessFrame = 1f / 30;
 
-    public int Run()
+    /// <summary>Runs until a quit; <paramref name="signals"/> have been caught since the process began.</summary>
+    internal int Run(TerminationSignals signals)
     {
         using var logFile = OpenLog();
         IPlatformBackend backend;
@@ -37,15 +37,14 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         }
 
         using var engine = new GameEngine(backend);
+        signals.Attach(engine);
         engine.Clock.TargetFrameRate = AppConst.GameFrameRate;
         // A player hears the game through the sound card; without one (or headless) sounds keep time silently.
         if (backend.HasWindow && RaylibAudioDevice.TryOpen() is { } speakers) AudioOutput.Use(speakers);
         Configure(engine);
         InstallSdkSimulator(engine);
-        StartScene.Build();
-
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        // A signal during start-up has already asked to quit: nothing is built only to be torn down.
+        if (!engine.QuitRequested) StartScene.Build();
 
         var timing = new RunTiming(settings);
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -65,13 +64,6 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         Log.Info("quitting");
         engine.Shutdown();
         return 0;
-
-        void OnSignal(PosixSignalContext context)
-        {
-            // The loop quits on the main thread, so quit moments and destruction run where objects live.
-            context.Cancel = true;
-            Application.HandleTerminationSignal(engine);
-        }
     }
 
     private void Configure(GameEngine engine)

@@ -7,6 +7,8 @@ public static class Program
     /// <summary>0: a normal end; 1: the game stopped on an error; 2: it could not start with these settings.</summary>
     public static int Main(string[] args)
     {
+        // First of all: a signal during start-up must still end the run through its quit path.
+        using var signals = new TerminationSignals();
         LaunchSettings? settings;
         try
         {
@@ -24,6 +26,6 @@ public static class Program
         }
         if (settings is null || settings.CheckOnly) return 0;
         if (settings.WriteScriptApiDirectory is { } apiDirectory) return ScriptApiExport.Run(apiDirectory);
-        return new AppRunner(settings).Run();
+        return new AppRunner(settings).Run(signals);
     }
 }

@@ -31,18 +31,29 @@ public sealed class AppProcess
         throw new DirectoryNotFoundException("cannot find the repository root (Vanta.slnx) above the test binaries");
     }
 
-    /// <summary>Runs the game with <paramref name="args"/> plus a private data directory and log file.</summary>
-    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, string? workDir = null, Action<Process, Func<string>>? whileRunning = null)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> plus a private data directory and log file. With
+    /// <paramref name="interruptIgnored"/> it starts as a shell script's background job does: with SIGINT
+    /// ignored (the shell sets that and execs the game in its own process).
+    /// </summary>
+    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, string? workDir = null, Action<Process, Func<string>>? whileRunning = null,
+        bool interruptIgnored = false)
     {
         workDir ??= Directory.CreateTempSubdirectory("vanta-e2e-").FullName;
         var log = Path.Combine(workDir, "vanta.log");
-        var psi = new ProcessStartInfo(BinaryPath)
+        var psi = new ProcessStartInfo(interruptIgnored ? "/bin/sh" : BinaryPath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
+        if (interruptIgnored)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("trap '' INT; exec \"$0\" \"$@\"");
+            psi.ArgumentList.Add(BinaryPath);
+        }
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(workDir, "data")); }
         psi.ArgumentList.Add("--log");

@@ -9,11 +9,12 @@ public sealed class SignalTests
     private static extern int kill(int pid, int signal);
 
     [Theory]
-    [InlineData(2)]  // SIGINT
-    [InlineData(15)] // SIGTERM
-    public void A_termination_signal_takes_the_quit_path(int signal)
+    [InlineData(2, false)]  // SIGINT
+    [InlineData(15, false)] // SIGTERM
+    [InlineData(2, true)]   // SIGINT to a game a script started in the background
+    public void A_termination_signal_takes_the_quit_path(int signal, bool interruptIgnoredAtStart)
     {
-        var run = AppProcess.Run(["--headless", "--no-update"], TimeSpan.FromSeconds(60), whileRunning: (process, output) =>
+        var run = AppProcess.Run(["--headless", "--no-update"], TimeSpan.FromSeconds(60), interruptIgnored: interruptIgnoredAtStart, whileRunning: (process, output) =>
         {
             var started = Stopwatch.StartNew();
             while (!output().Contains("GameManager") && started.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
