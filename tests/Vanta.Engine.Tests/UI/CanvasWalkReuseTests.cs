@@ -188,4 +188,26 @@ public sealed class CanvasWalkReuseTests
         Assert.Equal("first", s.Events.HitTest(new Vector2(430, 1230))?.Name);
         Assert.Equal("second", s.Events.HitTest(new Vector2(640, 1180))?.Name);
     }
+
+    [Fact]
+    public void Frames_and_hit_tests_on_a_still_screen_allocate_nothing()
+    {
+        using var s = new UIScene();
+        for (int row = 0; row < 5; row++)
+        {
+            var panel = s.Box($"row{row}", 540, 400 + row * 300, 1000, 250, record: false);
+            for (int i = 0; i < 5; i++) s.Box($"button{row}.{i}", 140 + i * 200, 400 + row * 300, 180, 200, panel.Transform, record: false).AddComponent<Button>();
+        }
+        s.Test.Backend.Pointer = new Vector2(540, 1000);
+        s.Test.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            s.Test.Step();
+            s.Events.HitTest(new Vector2(140 + i % 5 * 200, 400 + i % 5 * 300));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
