@@ -259,7 +259,7 @@ public sealed class UICanvas : Component, IFrameDrawer
     private void List(Graphic graphic, in Matrix4x4 toCanvas, Rect? clip, float alpha, bool blocks)
     {
         var rect = graphic.LayoutRect.Rect;
-        items.Add(new CanvasItem(graphic, toCanvas, rect, clip, alpha, blocks));
+        items.Add(new CanvasItem(graphic, toCanvas, rect, clip, alpha));
         if (!graphic.HitTarget || !blocks) return;
         // The exact test solves for the point in the graphic's plane; its rounding may put an edge point
         // a hair outside the corners' bounds, so the box is that much larger.
