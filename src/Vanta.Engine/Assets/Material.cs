@@ -8,6 +8,12 @@ public sealed class Material : Asset
 {
     public const string MainColor = "_Color";
 
+    /// <summary>
+    /// The shader of text with pictures: a graphic drawn with it takes the picture of each vertex whose
+    /// second uv set is given from this material's texture at those coordinates (see <see cref="Graphic.Material"/>).
+    /// </summary>
+    public const string TextPicturesShader = "TextPictures";
+
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
     public string Shader { get; set; } = "";

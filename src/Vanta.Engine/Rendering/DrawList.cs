@@ -29,6 +29,9 @@ public sealed class DrawList
     private readonly List<int> indices = [];
     private readonly List<DrawCommand> commands = [];
     private readonly List<Rect> clips = [];
+    private readonly List<UIVertex> pictureVertices = [];
+    private readonly List<int> glyphIndices = [];
+    private readonly List<int> pictureIndices = [];
     private int sequence;
     private bool sorted = true;
 
@@ -87,6 +90,35 @@ public sealed class DrawList
         vertices.AddRange(meshVertices);
         indices.AddRange(meshIndices);
         Append(vertexStart, meshVertices.Length, indexStart, meshIndices.Length, texture, finalClip);
+    }
+
+    /// <summary>
+    /// Adds a mesh of text with pictures: triangles with a vertex whose second uv set (uv1) is given draw
+    /// <paramref name="pictures"/> at those coordinates, the others draw <paramref name="texture"/> at
+    /// their first uv set. Pictures go after the glyphs, so they cover the glyph under them.
+    /// </summary>
+    public void AddMeshWithPictures(ReadOnlySpan<UIVertex> meshVertices, ReadOnlySpan<int> meshIndices, Texture? texture, Texture pictures, Rect? clip = null)
+    {
+        if (meshIndices.Length % 3 != 0) throw new ArgumentException($"a mesh needs whole triangles; got {meshIndices.Length} indices");
+        glyphIndices.Clear();
+        pictureIndices.Clear();
+        pictureVertices.Clear();
+        for (int i = 0; i < meshVertices.Length; i++)
+        {
+            var v = meshVertices[i];
+            if (v.uv1 != Vector2.zero) v.uv0 = v.uv1;
+            pictureVertices.Add(v);
+        }
+        for (int t = 0; t + 2 < meshIndices.Length; t += 3)
+        {
+            int a = meshIndices[t], b = meshIndices[t + 1], c = meshIndices[t + 2];
+            bool picture = (uint)a < (uint)meshVertices.Length && (uint)b < (uint)meshVertices.Length && (uint)c < (uint)meshVertices.Length
+                && (meshVertices[a].uv1 != Vector2.zero || meshVertices[b].uv1 != Vector2.zero || meshVertices[c].uv1 != Vector2.zero);
+            var into = picture ? pictureIndices : glyphIndices;
+            into.Add(a); into.Add(b); into.Add(c);
+        }
+        AddMesh(meshVertices, CollectionsMarshal.AsSpan(glyphIndices), texture, clip);
+        AddMesh(CollectionsMarshal.AsSpan(pictureVertices), CollectionsMarshal.AsSpan(pictureIndices), pictures, clip);
     }
 
     /// <summary>

@@ -25,6 +25,14 @@ public abstract class Graphic : Component
     /// <summary>What the mesh is drawn with; null draws plain colour.</summary>
     public virtual Texture? MainTexture => null;
 
+    /// <summary>
+    /// How the mesh is drawn beyond its own texture: a <see cref="Engine.Material.TextPicturesShader"/>
+    /// material draws the vertices whose second uv set is given from its texture at those coordinates
+    /// (the pictures of emoji text), and the rest from <see cref="MainTexture"/>. Null, or any other
+    /// material, draws everything from <see cref="MainTexture"/>.
+    /// </summary>
+    public Material? Material { get; set; }
+
     public Vanta.Engine.LayoutRect LayoutRect => Transform as Vanta.Engine.LayoutRect ?? SceneObject.AddComponent<Vanta.Engine.LayoutRect>();
 
     /// <summary>The canvas this graphic is drawn by: the nearest one above it (or on it).</summary>
@@ -87,6 +95,15 @@ public abstract class Graphic : Component
             mesh.Clear();
             Log.Exception(ex, $"{GetType().Name} mesh on '{SceneObject.Name}'");
         }
+    }
+
+    /// <summary>Adds the mesh, already placed on the screen, to the frame with this graphic's textures.</summary>
+    internal void Submit(DrawList list, ReadOnlySpan<UIVertex> screenVertices, ReadOnlySpan<int> indices, Rect? clip)
+    {
+        if (Material is { IsDestroyed: false, Shader: Engine.Material.TextPicturesShader, MainTexture: { } pictures })
+            list.AddMeshWithPictures(screenVertices, indices, MainTexture, pictures, clip);
+        else
+            list.AddMesh(screenVertices, indices, MainTexture, clip);
     }
 
     /// <summary>Whether the mesh went stale for a reason of the graphic's own (text: a rebuilt font texture).</summary>

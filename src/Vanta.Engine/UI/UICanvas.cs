@@ -104,7 +104,7 @@ public sealed class UICanvas : Component, IFrameDrawer
                 s.color = (Color)v.color * tint;
                 screenVertices.Add(s);
             }
-            list.AddMesh(CollectionsMarshal.AsSpan(screenVertices), mesh.IndexSpan, g.MainTexture, item.Clip);
+            g.Submit(list, CollectionsMarshal.AsSpan(screenVertices), mesh.IndexSpan, item.Clip);
         }
     }
 

@@ -2,7 +2,7 @@ using Vanta.Lua.Binding;
 
 namespace Vanta.Host.Presentation;
 
-/// <summary>The scripts fill and draw the chart; no host code calls it.</summary>
+/// <summary>The scripts fill and draw the chart, and may give it its line chart when they build it; no host code calls it.</summary>
 public partial class ChartGraph : ILuaBinding
 {
     public static void BindLua(LuaBinder lua) => lua.Class<ChartGraph>("ChartGraph", c => c
@@ -10,5 +10,6 @@ public partial class ChartGraph : ILuaBinding
         .Method("CleadDraw", g => g.CleadDraw())
         .Method("Draw", g => g.Draw())
         .Method("Refresh", g => g.Refresh())
-        .Property("Count", g => g.Data.Count));
+        .Property("Count", g => g.Data.Count)
+        .Property("LineChart", g => g.LineChart, (g, v) => g.LineChart = v));
 }

@@ -3,7 +3,7 @@ using Vanta.Engine;
 namespace Vanta.Lua.EngineBindings;
 
 /// <summary>
-/// The engine types scripts build screens with: scene objects, components, transforms and layout rectangles,
+/// The engine types scripts build screens with: asset bundles, scene objects, components, transforms and layout rectangles,
 /// images, texts, buttons, toggles, sliders, scroll views, pointer events, templates, frame routines, time, input and the log. Bases come before the types that
 /// derive from them, so derived tables inherit their members.
 /// </summary>
@@ -22,6 +22,7 @@ public static class EngineLuaBindings
             .Enum<ScrollMovement>("ScrollMovement"));
         runtime.Register<AssetBinding>();
         runtime.Register<TemplateBinding>();
+        runtime.Register<BundleBinding>();
         runtime.Register<SceneObjectBinding>();
         runtime.Register<ComponentBinding>();
         runtime.Register<TransformBinding>();

@@ -1,0 +1,2 @@
+-- The presentation gallery: the host runs this file, then Main().
+function Main() end
