@@ -14,6 +14,7 @@ public static class Program
         ["lua"] = [typeof(Lua.LuaBoundaryBenchmark)],
         ["update"] = [typeof(Update.UpdateDownloadBenchmark)],
         ["ui"] = [typeof(UI.UIClickBenchmark)],
+        ["emoji"] = [typeof(UI.EmojiTextMeshBenchmark)],
         ["analytics"] = [typeof(Sdk.AnalyticsReportBenchmark)],
     };
 

@@ -13,6 +13,10 @@ namespace Vanta.Engine;
 /// Long lines break at spaces, and anywhere between CJK characters (never before closing punctuation);
 /// a word wider than the rectangle breaks between its letters. Sizes come from the font's own face:
 /// line height, ascent; fallback glyphs sit on the same baseline.
+///
+/// With <see cref="TextLayoutSettings.RichText"/> on, tags (<see cref="RichTextTags"/>) colour, size and
+/// embolden the characters between them, and the tags' own characters get empty quads like blanks, so
+/// quad i still belongs to character i. Lines keep the height of the settings' size.
 /// </summary>
 public sealed class TextGenerator
 {
@@ -23,6 +27,8 @@ public sealed class TextGenerator
     private readonly List<(int start, int end)> ranges = [];
     private CharacterInfo?[] glyphs = [];
     private float[] advances = [];
+    private RichTextStyle[] styles = [];
+    private bool styled;
 
     public ReadOnlySpan<UIVertex> Vertices => CollectionsMarshal.AsSpan(vertices);
 
@@ -50,7 +56,9 @@ public sealed class TextGenerator
         var font = settings.Font;
         float scale = settings.ScaleFactor > 0 ? settings.ScaleFactor : 1f;
         int rasterSize = Math.Max(1, (int)MathF.Round(settings.FontSize * scale));
-        font.RequestCharacters(text, rasterSize);
+        styled = settings.RichText && RichTextTags.HasTag(text);
+        if (styled) ReadStyles(text, settings.FontSize, font, scale);
+        else font.RequestCharacters(text, rasterSize);
         Texture = font.Texture;
         Measure(text, font, rasterSize, scale);
 
@@ -92,7 +100,11 @@ public sealed class TextGenerator
             if (visible) lines.Add(new TextLine(start, lineTop, lineHeight));
             for (int i = start; i < end; i++)
             {
-                if (visible && glyphs[i] is { HasPicture: true } g) AddQuad(penX, baseline, g, scale, color);
+                if (visible && glyphs[i] is { HasPicture: true } g)
+                {
+                    if (styled) AddQuad(penX, baseline, g, scale, Tint(color, styles[i].Color), styles[i].Bold ? Embolden(g.Size) : 0);
+                    else AddQuad(penX, baseline, g, scale, color, 0);
+                }
                 else AddEmpty(penX, baseline, color);
                 penX += advances[i];
             }
@@ -122,14 +134,39 @@ public sealed class TextGenerator
             advances[i] = 0;
             char c = text[i];
             if (c == '\t') { advances[i] = space * 4 / scale; continue; }
-            if (c < ' ' || char.IsLowSurrogate(c)) continue;
+            if (c < ' ' || char.IsLowSurrogate(c) || (styled && styles[i].IsTag)) continue;
             int cp = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
-            if (!font.GetCharacterInfo(cp, out var info, rasterSize)) continue;
+            int size = styled ? RasterSize(styles[i].Size, scale) : rasterSize;
+            if (!font.GetCharacterInfo(cp, out var info, size)) continue;
             glyphs[i] = info;
-            advances[i] = info.Advance / scale;
+            advances[i] = (info.Advance + (styled && styles[i].Bold ? Embolden(size) : 0)) / scale;
         }
     }
+
+    // Asks the font for every character at its own size, all of one size in one request.
+    private void ReadStyles(string text, int fontSize, Font font, float scale)
+    {
+        if (styles.Length < text.Length) styles = new RichTextStyle[text.Length];
+        RichTextTags.Read(text, fontSize, styles);
+        var bySize = new Dictionary<int, System.Text.StringBuilder>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (styles[i].IsTag) continue;
+            int size = RasterSize(styles[i].Size, scale);
+            if (!bySize.TryGetValue(size, out var chars)) bySize[size] = chars = new System.Text.StringBuilder();
+            chars.Append(text[i]);
+        }
+        foreach (var (size, chars) in bySize) font.RequestCharacters(chars.ToString(), size);
+    }
+
+    private static int RasterSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+
+    // Bold without a bold face: the picture is widened by a sixteenth of the size, and the pen moves on by as much.
+    private static float Embolden(int rasterSize) => MathF.Max(1, rasterSize / 16f);
+
+    private static Color32 Tint(Color32 a, Color32 b) =>
+        new((byte)(a.r * b.r / 255), (byte)(a.g * b.g / 255), (byte)(a.b * b.b / 255), (byte)(a.a * b.a / 255));
 
     private void BreakLines(string text, float maxWidth)
     {
@@ -190,10 +227,10 @@ public sealed class TextGenerator
         return widest;
     }
 
-    private void AddQuad(float penX, float baseline, CharacterInfo g, float scale, Color32 color)
+    private void AddQuad(float penX, float baseline, CharacterInfo g, float scale, Color32 color, float widen)
     {
         float x0 = penX + g.Box.x / scale, y0 = baseline + g.Box.y / scale;
-        float x1 = x0 + g.Box.width / scale, y1 = y0 + g.Box.height / scale;
+        float x1 = x0 + (g.Box.width + widen) / scale, y1 = y0 + g.Box.height / scale;
         var uv = g.Uv;
         vertices.Add(UIVertex.Flat(x0, y1, uv.xMin, uv.yMax, color));
         vertices.Add(UIVertex.Flat(x1, y1, uv.xMax, uv.yMax, color));

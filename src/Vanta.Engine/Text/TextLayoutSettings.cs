@@ -14,4 +14,7 @@ public record struct TextLayoutSettings(Font Font, int FontSize, Color Color, Re
     public bool TruncateVertically { get; set; }
     public float LineSpacing { get; set; } = 1f;
     public float ScaleFactor { get; set; } = 1f;
+
+    /// <summary>Whether colour, size and bold tags in the text style it (see <see cref="RichTextTags"/>).</summary>
+    public bool RichText { get; set; }
 }

@@ -4,8 +4,9 @@ namespace Vanta.Engine;
 /// A label: the text laid out by a <see cref="TextGenerator"/> in the rectangle, one quad per character
 /// with a picture. Without a font of its own it uses the default font of the fallback chain. Glyphs are
 /// rasterised at the canvas's scale so text stays sharp on the real screen; the generator's output is
-/// already in canvas units, so <see cref="PixelsPerUnit"/> is 1. Rich-text markup is not interpreted;
-/// <see cref="SupportRichText"/> is kept for graphics built on text (emoji text) that read it.
+/// already in canvas units, so <see cref="PixelsPerUnit"/> is 1. With <see cref="SupportRichText"/> on
+/// (the default), colour, size and bold tags style the text (<see cref="RichTextTags"/>); their characters
+/// draw nothing but keep their quads, so graphics built on text (emoji text) find character i at quad i.
 /// </summary>
 public class Text : Graphic
 {
@@ -16,6 +17,7 @@ public class Text : Graphic
     private bool wrap = true;
     private bool truncate;
     private float lineSpacing = 1f;
+    private bool richText = true;
     private float builtScale;
     private int builtRebuilds = -1;
 
@@ -31,7 +33,7 @@ public class Text : Graphic
     public bool TruncateVertically { get => truncate; set { truncate = value; SetVerticesDirty(); } }
 
     public float LineSpacing { get => lineSpacing; set { lineSpacing = value; SetVerticesDirty(); } }
-    public bool SupportRichText { get; set; } = true;
+    public bool SupportRichText { get => richText; set { if (richText != value) { richText = value; SetVerticesDirty(); } } }
     public float PixelsPerUnit => 1f;
 
     /// <summary>The generator this text lays out with; graphics that rebuild text meshes use it too.</summary>
@@ -56,6 +58,7 @@ public class Text : Graphic
             TruncateVertically = truncate,
             LineSpacing = lineSpacing,
             ScaleFactor = CanvasScale(),
+            RichText = SupportRichText,
         };
     }
 
