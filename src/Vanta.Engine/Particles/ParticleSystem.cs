@@ -7,8 +7,9 @@ namespace Vanta.Engine;
 /// to <see cref="EndColor"/> and dies after <see cref="Lifetime"/>. It advances by game time while it
 /// has anything to do. A particle's place follows from its birth, so advancing costs as much as there are
 /// live particles however many seconds pass: emissions that would already have died are never made.
+/// A <see cref="Renderer"/> on the same object draws each live particle as a square of its size facing the camera.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRendererMesh
 {
     private const float GravityPull = 9.81f;
 
@@ -57,6 +58,36 @@ public sealed class ParticleSystem : Component
         var position = p.Origin + p.Velocity * age + new Vector3(0, -0.5f * GravityPull * Gravity * age * age, 0);
         float life = age / Lifetime;
         return new Particle(position, Size, Color.Lerp(StartColor, EndColor, life), age, Lifetime);
+    }
+
+    /// <summary>One quad per live particle, square to the camera's view, in the particle's colour over the whole texture.</summary>
+    public void BuildMesh(Camera camera, List<UIVertex> vertices, List<int> indices)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        for (int i = 0; i < alive; i++)
+        {
+            var p = GetParticle(i);
+            var r = right * (p.Size * 0.5f);
+            var u = up * (p.Size * 0.5f);
+            Color32 c = p.Color;
+            int start = vertices.Count;
+            vertices.Add(Corner(p.Position - r + u, 0, 1, c));
+            vertices.Add(Corner(p.Position + r + u, 1, 1, c));
+            vertices.Add(Corner(p.Position + r - u, 1, 0, c));
+            vertices.Add(Corner(p.Position - r - u, 0, 0, c));
+            indices.Add(start); indices.Add(start + 1); indices.Add(start + 2);
+            indices.Add(start + 2); indices.Add(start + 3); indices.Add(start);
+        }
+    }
+
+    private static UIVertex Corner(Vector3 position, float u, float v, Color32 color)
+    {
+        var vertex = UIVertex.Blank;
+        vertex.position = position;
+        vertex.uv0 = new Vector2(u, v);
+        vertex.color = color;
+        return vertex;
     }
 
     /// <summary>Starts emitting; a run that had ended starts anew, a stopped one resumes.</summary>

@@ -16,10 +16,10 @@ namespace Vanta.Engine;
 /// </summary>
 public sealed class DrawList
 {
-    /// <summary>World-space renderers draw below the UI.</summary>
+    /// <summary>Below every sorting layer.</summary>
     public const int WorldLayer = -100;
 
-    /// <summary>UI canvases.</summary>
+    /// <summary>The first sorting layer, "Default", where canvases draw unless told otherwise.</summary>
     public const int UILayer = 0;
 
     /// <summary>Immediate-mode drawing goes over everything else.</summary>

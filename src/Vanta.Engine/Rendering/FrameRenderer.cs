@@ -2,7 +2,8 @@ namespace Vanta.Engine;
 
 /// <summary>
 /// The drawing half of a frame. <see cref="Draw"/> clears the frame's <see cref="DrawList"/>, lets every
-/// registered <see cref="IFrameDrawer"/> fill it (in sorting order, ties in registration order), then
+/// registered <see cref="IFrameDrawer"/> fill it (by sorting layer, then sorting order, ties in registration
+/// order), then
 /// runs immediate-mode drawing (<see cref="ImmediateDraw"/>, labels in <see cref="LabelFont"/>) on
 /// <see cref="DrawList.ImmediateLayer"/>, sorts the list and hands it to the device.
 /// <see cref="EndOfFrame"/>, after the end-of-frame routines, serves the captures asked for with
@@ -62,17 +63,17 @@ public sealed class FrameRenderer(GameEngine engine)
         device.BeginFrame(ClearColor);
 
         // A drawer may remove itself (or others) while drawing, so walk a copy, ordered by an insertion
-        // sort that keeps registration order among equal sorting orders and allocates nothing.
+        // sort that keeps registration order among equal keys and allocates nothing.
         drawOrder.Clear();
         foreach (var d in drawers)
         {
             int at = drawOrder.Count;
-            while (at > 0 && drawOrder[at - 1].SortingOrder > d.SortingOrder) at--;
+            while (at > 0 && DrawsAfter(drawOrder[at - 1], d)) at--;
             drawOrder.Insert(at, d);
         }
         foreach (var drawer in drawOrder)
         {
-            List.Layer = DrawList.UILayer;
+            List.Layer = drawer.SortingLayerIndex;
             List.SortingOrder = drawer.SortingOrder;
             try { drawer.Draw(List); }
             catch (Exception ex) { Log.Exception(ex, $"{drawer.GetType().Name}.Draw"); }
@@ -87,6 +88,9 @@ public sealed class FrameRenderer(GameEngine engine)
         List.Sort();
         device.Draw(List);
     }
+
+    private static bool DrawsAfter(IFrameDrawer a, IFrameDrawer b) =>
+        a.SortingLayerIndex != b.SortingLayerIndex ? a.SortingLayerIndex > b.SortingLayerIndex : a.SortingOrder > b.SortingOrder;
 
     internal void EndOfFrame()
     {
