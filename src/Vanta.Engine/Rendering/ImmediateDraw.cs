@@ -2,7 +2,8 @@ namespace Vanta.Engine;
 
 /// <summary>
 /// Drawing from a component's OnDrawImmediate, over everything else. Rectangles here are measured from
-/// the upper-left corner of the screen with y growing downwards, as immediate-mode UI is laid out;
+/// the upper-left corner of the screen with y growing downwards, as immediate-mode UI is laid out (a
+/// rectangle's x and y are its upper-left corner); labels take a <see cref="TextStyle"/>;
 /// <see cref="Matrix"/> maps those coordinates before they reach the screen (a design-area placement
 /// sets it around its drawing). The matrix is reset to identity at the start of every frame's
 /// immediate-mode drawing. Only valid while the current engine runs immediate-mode drawing.
@@ -15,15 +16,16 @@ public static class ImmediateDraw
         set => GameEngine.Current.ImmediateDrawing.Matrix = value;
     }
 
-    /// <summary>Text in <paramref name="position"/>, anchored to its upper-left, wrapping at its width.</summary>
-    public static void Label(Rect position, string text, int fontSize, Color color)
+    /// <summary>Text in <paramref name="position"/>, drawn as <paramref name="style"/> says.</summary>
+    public static void Label(Rect position, string text, TextStyle style)
     {
+        ArgumentNullException.ThrowIfNull(style);
         var state = Drawing("Label");
         var list = state.Target!;
-        if (state.Font is not { } font || string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        if (state.Font is not { } font || string.IsNullOrEmpty(text) || style.FontSize <= 0) return;
         var upward = new Rect(position.x, -position.yMax, position.width, position.height);
         var generator = state.Generator;
-        generator.Populate(text, new TextLayoutSettings(font, fontSize, color, upward));
+        generator.Populate(text, new TextLayoutSettings(font, style.FontSize, style.TextColor, upward) { Alignment = style.Alignment, Wrap = style.Wrap });
         var quads = generator.Vertices.ToArray();
         for (int i = 0; i < quads.Length; i++)
         {
@@ -31,6 +33,15 @@ public static class ImmediateDraw
             quads[i].position = ToScreen(state.Matrix, list, p.x, -p.y);
         }
         list.AddQuads(quads, generator.Texture);
+    }
+
+    /// <summary>Text in <paramref name="position"/>, anchored to its upper-left, wrapping at its width.</summary>
+    public static void Label(Rect position, string text, int fontSize, Color color)
+    {
+        var style = GameEngine.CurrentOrNull?.ImmediateDrawing.PlainStyle ?? new TextStyle();
+        style.FontSize = fontSize;
+        style.TextColor = color;
+        Label(position, text, style);
     }
 
     /// <summary>A filled rectangle of one colour.</summary>

@@ -8,6 +8,9 @@ internal sealed class ImmediateDrawing
     public Font? Font { get; private set; }
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.identity;
 
+    /// <summary>The style of labels drawn with a size and colour only, reused so they allocate none.</summary>
+    public TextStyle PlainStyle { get; } = new();
+
     public void Begin(DrawList list, Font? labelFont)
     {
         Target = list;

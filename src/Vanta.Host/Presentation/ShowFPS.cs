@@ -12,6 +12,7 @@ public sealed class ShowFPS : Component
     public float f_LastInterval;
     public int i_Frames;
     public float f_Fps;
+    public TextStyle style = new();
 
     /// <summary>What the label shows: the rate with two decimals.</summary>
     public string Shown => f_Fps.ToString("f2", CultureInfo.InvariantCulture);
@@ -35,7 +36,9 @@ public sealed class ShowFPS : Component
     protected override void OnDrawImmediate()
     {
         ScreenScaleUtil.BeginScreenScale();
-        ImmediateDraw.Label(new Rect(0, 0, 200, 200), Shown, FontSize, Color.red);
+        style.FontSize = FontSize;
+        style.TextColor = Color.red;
+        ImmediateDraw.Label(new Rect(0, 0, 200, 200), Shown, style);
         ScreenScaleUtil.EndScreenScale();
     }
 }

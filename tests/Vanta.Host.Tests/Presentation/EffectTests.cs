@@ -186,5 +186,6 @@ public sealed class EffectTests
         Assert.All(corners, p => Assert.InRange(p.x, 0f, 400f));
         Assert.All(corners, p => Assert.InRange(p.y, 960f - 400f, 960f));
         Assert.True(corners.Max(p => p.y) - corners.Min(p => p.y) > 50, "the 50-unit font is drawn at twice its size");
+        Assert.Equal(new Color32(255, 0, 0, 255), engine.Engine.Renderer.List.Vertices[label.VertexStart].color);
     }
 }
