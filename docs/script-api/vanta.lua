@@ -135,6 +135,14 @@ Template = {}
 ---@overload fun(parent: Transform): SceneObject
 function Template:Instantiate() end
 
+---@class Bundle
+---@field Name string read-only
+Bundle = {}
+
+---@param name string
+---@return Asset
+function Bundle:LoadAsset(name) end
+
 ---@class SceneObject
 ---@field ActiveInHierarchy boolean read-only
 ---@field ActiveSelf boolean read-only
@@ -281,6 +289,7 @@ function LayoutRect:SetSizeWithCurrentAnchors(axis, size) end
 ---@field Color Color
 ---@field HitTarget boolean
 ---@field LayoutRect LayoutRect read-only
+---@field Material Asset
 Graphic = {}
 
 ---@class Image : Graphic
@@ -702,7 +711,7 @@ function SDKManager:Share() end
 ResourceManager = {}
 
 ---@param name string
----@return userdata
+---@return Bundle
 function ResourceManager:LoadBundle(name) end
 
 ---@param callback function
@@ -967,6 +976,7 @@ function RoleAttr5D:Draw(a, b, c2, d, e) end
 
 ---@class ChartGraph : Component
 ---@field Count integer read-only
+---@field LineChart Graphic
 ChartGraph = {}
 
 ---@param a number
