@@ -8,7 +8,7 @@ namespace Vanta.EndToEnd.Tests;
 /// content's bundles packed by the Bundler: each widget's panel is compared with its reference picture,
 /// and the log shows the tween and both halves of the black transition ended.
 /// </summary>
-[Collection(AloneOnScreen.Name)]
+[Collection(XDisplayCollection.Name)]
 public sealed class GalleryWindowTests
 {
     private const string Key = "galky";
