@@ -59,6 +59,11 @@ public sealed class Font : Asset
 
     public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size) => cache.TryGet(codepoint, size, out info);
 
+    /// <summary>Prepares the characters of <paramref name="text"/> at <paramref name="size"/> pixels, thickened when <paramref name="bold"/>.</summary>
+    public void RequestCharacters(string text, int size, bool bold) => cache.Request(text, size, bold);
+
+    public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size, bool bold) => cache.TryGet(codepoint, size, bold, out info);
+
     /// <summary>Height of the font's own face above the baseline at <paramref name="size"/> pixels.</summary>
     public float Ascent(int size) => chain[0].Ascent(size);
 

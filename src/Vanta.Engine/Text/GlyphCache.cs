@@ -2,7 +2,9 @@ namespace Vanta.Engine;
 
 /// <summary>
 /// Glyphs of a chain of faces (the font's own, then its fallbacks, e.g. Latin then CJK) packed into one
-/// atlas texture, white with the coverage in alpha so vertex colours tint it. Characters are added on
+/// atlas texture, white with the coverage in alpha so vertex colours tint it. Bold glyphs, for faces that
+/// have no bold of their own, are the plain ones thickened sideways by a twentieth of the size (at least
+/// a pixel), with the advance grown by as much. Characters are added on
 /// request; the atlas doubles when it fills (keeping every glyph's pixels where they were) and starts
 /// over once it cannot grow. Either way the texture is replaced and <see cref="Rebuilt"/> tells holders
 /// of old uvs to ask again. Adding glyphs without a rebuild only marks the texture's pixels changed.
@@ -15,7 +17,7 @@ public sealed class GlyphCache
     private readonly string name;
     private readonly IReadOnlyList<FontFace> faces;
     private readonly int maxHeight;
-    private readonly Dictionary<(int codepoint, int size), Slot> slots = [];
+    private readonly Dictionary<(int codepoint, int size, bool bold), Slot> slots = [];
     private int shelfX, shelfY, shelfHeight;
     private bool released;
 
@@ -43,34 +45,39 @@ public sealed class GlyphCache
     internal FontFace PrimaryFace => faces[0];
 
     /// <summary>Prepares every character of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public void Request(ReadOnlySpan<char> text, int size)
+    public void Request(ReadOnlySpan<char> text, int size) => Request(text, size, false);
+
+    /// <summary>Prepares every character of <paramref name="text"/> at <paramref name="size"/> pixels, bold or plain.</summary>
+    public void Request(ReadOnlySpan<char> text, int size, bool bold)
     {
         if (size <= 0 || released) return;
         var wanted = new List<int>();
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp >= 32 && !slots.ContainsKey((cp, size)) && !wanted.Contains(cp)) wanted.Add(cp);
+            if (cp >= 32 && !slots.ContainsKey((cp, size, bold)) && !wanted.Contains(cp)) wanted.Add(cp);
         }
         if (wanted.Count == 0) return;
 
         var glyphs = RasterizeThroughChain(wanted, size);
+        if (bold)
+            for (int i = 0; i < glyphs.Length; i++) glyphs[i] = Embolden(glyphs[i], size);
         bool rebuilt = false;
         for (int i = 0; i < wanted.Count; i++)
         {
-            if (!glyphs[i].Found) { slots[(wanted[i], size)] = default; continue; }
-            if (TryPlace(glyphs[i], out var slot)) { slots[(wanted[i], size)] = slot; continue; }
+            if (!glyphs[i].Found) { slots[(wanted[i], size, bold)] = default; continue; }
+            if (TryPlace(glyphs[i], out var slot)) { slots[(wanted[i], size, bold)] = slot; continue; }
 
             rebuilt = true;
             if (!Grow())
             {
                 StartOver();
                 for (int j = 0; j < i; j++)
-                    if (glyphs[j].Found && TryPlace(glyphs[j], out var again)) slots[(wanted[j], size)] = again;
+                    if (glyphs[j].Found && TryPlace(glyphs[j], out var again)) slots[(wanted[j], size, bold)] = again;
             }
             if (!TryPlace(glyphs[i], out slot))
                 Log.Warning($"font '{name}': the glyph U+{wanted[i]:X4} at size {size} does not fit in the {Texture.Width} × {maxHeight} atlas; it is left out");
-            slots[(wanted[i], size)] = slot;
+            slots[(wanted[i], size, bold)] = slot;
         }
         Texture.MarkPixelsChanged();
         if (!rebuilt) return;
@@ -79,9 +86,11 @@ public sealed class GlyphCache
     }
 
     /// <summary>A prepared character; false when it was never requested or no face in the chain has it.</summary>
-    public bool TryGet(int codepoint, int size, out CharacterInfo info)
+    public bool TryGet(int codepoint, int size, out CharacterInfo info) => TryGet(codepoint, size, false, out info);
+
+    public bool TryGet(int codepoint, int size, bool bold, out CharacterInfo info)
     {
-        if (!slots.TryGetValue((codepoint, size), out var s) || !s.Found) { info = default; return false; }
+        if (!slots.TryGetValue((codepoint, size, bold), out var s) || !s.Found) { info = default; return false; }
         float w = Texture.Width, h = Texture.Height;
         var box = new Rect(s.OffsetX, s.Top - s.Height, s.Width, s.Height);
         var uv = s.Width == 0 ? default : new Rect(s.X / w, 1f - (s.Y + s.Height) / h, s.Width / w, s.Height / h);
@@ -115,6 +124,24 @@ public sealed class GlyphCache
             pending = still;
         }
         return result;
+    }
+
+    private static RasterGlyph Embolden(RasterGlyph g, int size)
+    {
+        if (!g.Found) return g;
+        int extra = Math.Max(1, (int)MathF.Round(size / 20f));
+        if (g.Width == 0 || g.Height == 0) return g with { Advance = g.Advance + extra };
+        int width = g.Width + extra;
+        var coverage = new byte[width * g.Height];
+        for (int row = 0; row < g.Height; row++)
+            for (int col = 0; col < width; col++)
+            {
+                byte most = 0;
+                for (int k = Math.Max(0, col - extra); k <= Math.Min(g.Width - 1, col); k++)
+                    most = Math.Max(most, g.Coverage[row * g.Width + k]);
+                coverage[row * width + col] = most;
+            }
+        return g with { Advance = g.Advance + extra, Width = width, Coverage = coverage };
     }
 
     private bool TryPlace(RasterGlyph g, out Slot slot)

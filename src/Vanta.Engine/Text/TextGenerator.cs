@@ -102,8 +102,7 @@ public sealed class TextGenerator
             {
                 if (visible && glyphs[i] is { HasPicture: true } g)
                 {
-                    if (styled) AddQuad(penX, baseline, g, scale, Tint(color, styles[i].Color), styles[i].Bold ? Embolden(g.Size) : 0);
-                    else AddQuad(penX, baseline, g, scale, color, 0);
+                    AddQuad(penX, baseline, g, scale, styled ? Tint(color, styles[i].Color) : color);
                 }
                 else AddEmpty(penX, baseline, color);
                 penX += advances[i];
@@ -138,32 +137,29 @@ public sealed class TextGenerator
             int cp = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(c, text[i + 1]) : c;
             int size = styled ? RasterSize(styles[i].Size, scale) : rasterSize;
-            if (!font.GetCharacterInfo(cp, out var info, size)) continue;
+            if (!font.GetCharacterInfo(cp, out var info, size, styled && styles[i].Bold)) continue;
             glyphs[i] = info;
-            advances[i] = (info.Advance + (styled && styles[i].Bold ? Embolden(size) : 0)) / scale;
+            advances[i] = info.Advance / scale;
         }
     }
 
-    // Asks the font for every character at its own size, all of one size in one request.
+    // Asks the font for every character at its own size and weight, all of one kind in one request.
     private void ReadStyles(string text, int fontSize, Font font, float scale)
     {
         if (styles.Length < text.Length) styles = new RichTextStyle[text.Length];
         RichTextTags.Read(text, fontSize, styles);
-        var bySize = new Dictionary<int, System.Text.StringBuilder>();
+        var byKind = new Dictionary<(int Size, bool Bold), System.Text.StringBuilder>();
         for (int i = 0; i < text.Length; i++)
         {
             if (styles[i].IsTag) continue;
-            int size = RasterSize(styles[i].Size, scale);
-            if (!bySize.TryGetValue(size, out var chars)) bySize[size] = chars = new System.Text.StringBuilder();
+            var kind = (RasterSize(styles[i].Size, scale), styles[i].Bold);
+            if (!byKind.TryGetValue(kind, out var chars)) byKind[kind] = chars = new System.Text.StringBuilder();
             chars.Append(text[i]);
         }
-        foreach (var (size, chars) in bySize) font.RequestCharacters(chars.ToString(), size);
+        foreach (var ((size, bold), chars) in byKind) font.RequestCharacters(chars.ToString(), size, bold);
     }
 
     private static int RasterSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
-
-    // Bold without a bold face: the picture is widened by a sixteenth of the size, and the pen moves on by as much.
-    private static float Embolden(int rasterSize) => MathF.Max(1, rasterSize / 16f);
 
     private static Color32 Tint(Color32 a, Color32 b) =>
         new((byte)(a.r * b.r / 255), (byte)(a.g * b.g / 255), (byte)(a.b * b.b / 255), (byte)(a.a * b.a / 255));
@@ -227,10 +223,10 @@ public sealed class TextGenerator
         return widest;
     }
 
-    private void AddQuad(float penX, float baseline, CharacterInfo g, float scale, Color32 color, float widen)
+    private void AddQuad(float penX, float baseline, CharacterInfo g, float scale, Color32 color)
     {
         float x0 = penX + g.Box.x / scale, y0 = baseline + g.Box.y / scale;
-        float x1 = x0 + (g.Box.width + widen) / scale, y1 = y0 + g.Box.height / scale;
+        float x1 = x0 + g.Box.width / scale, y1 = y0 + g.Box.height / scale;
         var uv = g.Uv;
         vertices.Add(UIVertex.Flat(x0, y1, uv.xMin, uv.yMax, color));
         vertices.Add(UIVertex.Flat(x1, y1, uv.xMax, uv.yMax, color));

@@ -60,6 +60,21 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Bold_glyphs_are_the_plain_ones_thickened_by_a_twentieth_of_the_size_beside_them_in_the_cache()
+    {
+        var cache = TestFonts.Chain("bold");
+        cache.RequestCharacters("l", 40);
+        cache.RequestCharacters("l", 40, bold: true);
+        Assert.True(cache.GetCharacterInfo('l', out var plain, 40, bold: false));
+        Assert.True(cache.GetCharacterInfo('l', out var bold, 40, bold: true));
+
+        Assert.Equal(plain.Box.width + 2, bold.Box.width);
+        Assert.Equal(plain.Advance + 2, bold.Advance);
+        Assert.Equal(plain.Box.height, bold.Box.height);
+        Assert.NotEqual(plain.Uv, bold.Uv);
+    }
+
+    [Fact]
     public void Without_rich_text_tags_are_plain_characters()
     {
         var g = Layout("<b>x</b>", rich: false);

@@ -1,5 +1,6 @@
 -- One screen showing the presentation widgets, each on its own panel, all built from script calls:
--- the radar, the line chart with two lines and labels, emoji text (the sample's "emoji" bundle), a tween
+-- the radar, the line chart with two lines and labels, emoji text (the sample's "emoji" bundle) with
+-- colour, bold and size tags between its pictures, a tween
 -- and the black transition held at black. The panels' places are what the screenshot test compares.
 Game = {}
 
@@ -55,7 +56,7 @@ local function Emoji(screen)
     text.FontSize = 48
     text.Value = "欢迎来到绿茵场[a1]今天的比赛[b1]非常精彩，我们的球队[a2]踢得很好！" ..
         "Goal [b2][b3] after a long pass[a8] and the keeper could only watch [a5] while the fans sang; " ..
-        "黄牌[b5]红牌[b6]都出现了[a6]"
+        "<color=#ffd040>黄牌</color>[b5]<b>红牌</b>[b6]都出现了[a6] <size=64>3</size>:<size=32>1</size>"
     QzAssetCacheMgr.Instance:SyncLoadInstance("emoji", function(bundle)
         if bundle == nil then
             Log.Error("gallery: the emoji bundle did not open")
