@@ -68,8 +68,13 @@ public class TalWebClient
         }
     }
 
-    private async Task<long> Transfer(string url, Stream target, CancellationToken token, long maxBytes, bool exact, IncrementalHash? hash)
+    /// <summary>
+    /// Copies the answer into <paramref name="target"/>. A failure of the network is a <see cref="TalWebException"/>;
+    /// a failure to write the target (a full disk, permissions) escapes as it is, so the caller names its real cause.
+    /// </summary>
+    internal async Task<long> Transfer(string url, Stream target, CancellationToken token, long maxBytes, bool exact, IncrementalHash? hash)
     {
+        bool writing = false;
         using var watch = CancellationTokenSource.CreateLinkedTokenSource(token);
         watch.CancelAfter(Limit);
         try
@@ -95,7 +100,9 @@ public class TalWebClient
                     throw exact
                         ? new TalWebException(TalWebFailure.Transfer, $"{url} goes on past {maxBytes} bytes, the size the update list gives the file; the transfer was ended there")
                         : TooLarge(url, maxBytes);
+                writing = true;
                 await target.WriteAsync(chunk.AsMemory(0, read), watch.Token);
+                writing = false;
                 hash?.AppendData(chunk, 0, read);
                 received += read;
                 DownloadProgressChanged?.Invoke(received, total);
@@ -113,6 +120,10 @@ public class TalWebClient
         catch (HttpRequestException ex) when (IsUnreachable(ex))
         {
             throw new TalWebException(TalWebFailure.Unreachable, $"the server of {url} is unreachable: {ex.Message}");
+        }
+        catch (IOException) when (writing)
+        {
+            throw;
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
