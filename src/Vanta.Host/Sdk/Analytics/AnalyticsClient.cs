@@ -90,7 +90,13 @@ public sealed class AnalyticsClient : IDisposable
             return;
         }
         var id = Guid.NewGuid().ToString("N");
-        queue.Append(id, Line(id, kind, fields));
+        try { queue.Append(id, Line(id, kind, fields)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A report is the game's bookkeeping, not the player's action: the script that made it goes on.
+            Log.Error($"the analytics {kind} report is lost: it could not be kept in {options.Directory} ({ex.Message}); free disk space or check the folder's permissions");
+            return;
+        }
         sender?.Appended();
     }
 

@@ -234,4 +234,19 @@ public sealed class AnalyticsClientTests : IDisposable
         foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(Key, File.ReadAllText(file), StringComparison.OrdinalIgnoreCase);
     }
+
+    [Fact]
+    public void A_report_the_disk_refuses_is_one_error_line_and_the_caller_goes_on()
+    {
+        using var client = Start(endpoint: null);
+        client.ReportLogin("first");
+        Directory.Delete(folder, recursive: true);
+
+        client.ReportLogin("second");
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("login report is lost", error, StringComparison.Ordinal);
+        Assert.Contains(folder, error, StringComparison.Ordinal);
+        Assert.Equal(1, client.Pending);
+    }
 }
