@@ -33,7 +33,7 @@ public static class SettingsFile
         try { text = File.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsError($"the settings file {path} cannot be opened ({ex.Message})");
+            throw new SettingsError($"the settings file {path} cannot be opened ({ex.Message}); make it readable for this user, or name another with --settings");
         }
         CheckKeys(path, text);
         try
