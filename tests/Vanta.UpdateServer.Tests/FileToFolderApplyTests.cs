@@ -153,8 +153,12 @@ public sealed class FileToFolderApplyTests
         Assert.Equal(0, h.Server.Faults.Requests("1000/net/a.txt/b.txt"));
     }
 
-    [Fact]
-    public void A_damaged_journal_has_the_package_extracted_again_before_anything_runs()
+    public enum JournalDamage { NotAJournal, Unreadable }
+
+    [Theory]
+    [InlineData(JournalDamage.NotAJournal)]
+    [InlineData(JournalDamage.Unreadable)]
+    public void A_damaged_journal_has_the_package_extracted_again_before_anything_runs(JournalDamage damage)
     {
         using var h = Harness();
         h.Server!.Faults.AlwaysFail("version.txt");
@@ -162,7 +166,9 @@ public sealed class FileToFolderApplyTests
         h.RunUntilSettled();
         var staging = new StagingArea(h.Resources);
         Directory.CreateDirectory(staging.Folder);
-        File.WriteAllText(staging.JournalPath, "not a journal\n");
+        if (damage == JournalDamage.NotAJournal) File.WriteAllText(staging.JournalPath, "not a journal\n");
+        // A file every read of which fails, as on a bad disk (the process's own memory, read from address 0).
+        else File.CreateSymbolicLink(staging.JournalPath, "/proc/self/mem");
         File.WriteAllText(h.Resources + "net/a.txt", "half of another version");
 
         h.Restart();

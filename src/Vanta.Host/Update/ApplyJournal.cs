@@ -63,7 +63,11 @@ public sealed class ApplyJournal
     public static ApplyJournal? Read(StagingArea staging)
     {
         if (!File.Exists(staging.JournalPath)) return null;
-        var lines = File.ReadAllText(staging.JournalPath, Utf8).Split('\n').Where(l => l.Length > 0).ToList();
+        string text;
+        // A journal that cannot be read says nothing of how far the apply came, so the tree may be a mix.
+        try { text = File.ReadAllText(staging.JournalPath, Utf8); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw Damaged(staging, $"it cannot be read: {ex.Message}"); }
+        var lines = text.Split('\n').Where(l => l.Length > 0).ToList();
         var steps = new List<ApplyStep>();
         bool first = lines.Count > 0 && lines[0] == FirstHeader;
         if (first)
