@@ -250,7 +250,10 @@ public sealed class GameEngine : IDisposable
     {
         if (disposed) return;
         if (!HasShutDown && OwnsThread) Shutdown();
-        Bundles.CloseAll();
+        // Unload notices of the bundles closed here must reach this engine's devices, not the flow's next engine.
+        var steppingBefore = Enter();
+        try { Bundles.CloseAll(); }
+        finally { stepping = steppingBefore; }
         Canvases.Clear();
         Cameras.Clear();
         EventSystem = null;

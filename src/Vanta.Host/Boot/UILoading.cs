@@ -240,7 +240,10 @@ public partial class UILoading : ComponentSingleton<UILoading>
     {
         int end = text.AsSpan().IndexOfAny('\r', '\n');
         var line = (end < 0 ? text : text[..end]).Trim();
-        return line.Length <= ShortLineLength ? line : line[..(ShortLineLength - 1)] + "…";
+        if (line.Length <= ShortLineLength) return line;
+        int cut = ShortLineLength - 1;
+        if (char.IsHighSurrogate(line[cut - 1])) cut--;
+        return line[..cut] + "…";
     }
 
     private void StartBundleLoader()

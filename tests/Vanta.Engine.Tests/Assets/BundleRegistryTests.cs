@@ -64,8 +64,13 @@ public sealed class BundleRegistryTests : IDisposable
     {
         var first = new TestEngine();
         var left = Bundle.Open(files.WriteMixed("left.assetbundle"))!;
+        left.LoadAsset<Texture>("tex");
         var second = new TestEngine();
         var right = Bundle.Open(files.WriteMixed("right.assetbundle"))!;
+        var heardByFirst = new List<Texture>();
+        var heardBySecond = new List<Texture>();
+        first.Engine.AssetUnloads.TextureUnloaded += heardByFirst.Add;
+        second.Engine.AssetUnloads.TextureUnloaded += heardBySecond.Add;
 
         Assert.Equal([left], first.Engine.Bundles.All);
         Assert.Equal([right], second.Engine.Bundles.All);
@@ -74,11 +79,14 @@ public sealed class BundleRegistryTests : IDisposable
         // The static query asks the engine created last in this flow.
         Assert.Null(Bundle.Find("left"));
 
-        second.Dispose();
-        Assert.False(right.IsValid);
-        Assert.True(left.IsValid);
+        // Disposed while the second engine is the flow's current one: its unload notices still reach it alone.
         first.Dispose();
         Assert.False(left.IsValid);
+        Assert.True(right.IsValid);
+        Assert.Single(heardByFirst);
+        Assert.Empty(heardBySecond);
+        second.Dispose();
+        Assert.False(right.IsValid);
     }
 
     [Fact]

@@ -53,14 +53,15 @@ public sealed class FrameAllocationTests : IDisposable
 
     private static long AllocatedBy(Action act)
     {
-        // The first reading after start-up includes the runtime's own lazy set-up; measure twice.
-        long bytes = 0;
-        for (int round = 0; round < 2; round++)
+        // The runtime's own lazy set-up and tier-up work lands on this thread now and then; an allocation the
+        // frame really makes shows in every round, so the least of three is the frame's own.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             act();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return bytes;
+        return least;
     }
 }
