@@ -6,14 +6,19 @@ using Vanta.Engine.Backends.Headless;
 namespace Vanta.Bench.Engine;
 
 /// <summary>
-/// One engine step with 10,000 live components that each have an every-frame step, and with 10,000
-/// frame routines each waiting one frame, next to the floor: a plain loop of as many virtual calls.
-/// Results are per frame; divide by <see cref="Count"/> for the cost per component or routine.
+/// One engine step with 10,000 live components that each have an every-frame step, and with 10,000 frame routines
+/// each waiting one frame, next to the floor: a plain loop of as many virtual calls. A real scene has many component
+/// types, so the floor's objects, the components and the routines each come in four types in the same mixed order:
+/// no call site sees one type, and neither side is devirtualised away. Results are per frame; divide by
+/// <see cref="Count"/> for the cost per component or routine. The table shows the default run beside one without
+/// dynamic profile-guided optimisation (<see cref="WithAndWithoutPgoAttribute"/>).
 /// </summary>
 [MemoryDiagnoser]
+[WithAndWithoutPgo]
 public class EngineStepBenchmark
 {
     public const int Count = 10_000;
+    private const int Types = 4;
 
     private GameEngine? engine;
     private Ticker[] plain = [];
@@ -23,26 +28,36 @@ public class EngineStepBenchmark
         public abstract void Tick();
     }
 
-    public sealed class CountingTicker : Ticker
+    public sealed class TickerA : Ticker { public int Ticks; public override void Tick() => Ticks++; }
+    public sealed class TickerB : Ticker { public int Ticks; public override void Tick() => Ticks += 2; }
+    public sealed class TickerC : Ticker { public int Ticks; public override void Tick() => Ticks += 3; }
+    public sealed class TickerD : Ticker { public int Ticks; public override void Tick() => Ticks += 4; }
+
+    public sealed class CounterA : Component { public int Ticks; protected override void OnFrame() => Ticks++; }
+    public sealed class CounterB : Component { public int Ticks; protected override void OnFrame() => Ticks += 2; }
+    public sealed class CounterC : Component { public int Ticks; protected override void OnFrame() => Ticks += 3; }
+    public sealed class CounterD : Component { public int Ticks; protected override void OnFrame() => Ticks += 4; }
+
+    public sealed class Idle : Component
     {
         public int Ticks;
-        public override void Tick() => Ticks++;
     }
-
-    public sealed class Counter : Component
-    {
-        public int Ticks;
-        protected override void OnFrame() => Ticks++;
-    }
-
-    public sealed class Idle : Component;
 
     [GlobalSetup(Target = nameof(Components))]
     public void SetupComponents()
     {
         engine = new GameEngine(new HeadlessBackend());
         var root = new SceneObject("root");
-        for (int i = 0; i < Count; i++) root.AddComponent<Counter>();
+        for (int i = 0; i < Count; i++)
+        {
+            switch (i % Types)
+            {
+                case 0: root.AddComponent<CounterA>(); break;
+                case 1: root.AddComponent<CounterB>(); break;
+                case 2: root.AddComponent<CounterC>(); break;
+                default: root.AddComponent<CounterD>(); break;
+            }
+        }
         engine.Step(0.016f);
     }
 
@@ -51,14 +66,23 @@ public class EngineStepBenchmark
     {
         engine = new GameEngine(new HeadlessBackend());
         var owner = new SceneObject("root").AddComponent<Idle>();
-        for (int i = 0; i < Count; i++) owner.StartRoutine(EveryFrame());
+        for (int i = 0; i < Count; i++)
+        {
+            owner.StartRoutine((i % Types) switch
+            {
+                0 => EveryFrameA(owner),
+                1 => EveryFrameB(owner),
+                2 => EveryFrameC(owner),
+                _ => EveryFrameD(owner),
+            });
+        }
         engine.Step(0.016f);
     }
 
-    private static IEnumerator EveryFrame()
-    {
-        while (true) yield return null;
-    }
+    private static IEnumerator EveryFrameA(Idle o) { while (true) { o.Ticks++; yield return null; } }
+    private static IEnumerator EveryFrameB(Idle o) { while (true) { o.Ticks += 2; yield return null; } }
+    private static IEnumerator EveryFrameC(Idle o) { while (true) { o.Ticks += 3; yield return null; } }
+    private static IEnumerator EveryFrameD(Idle o) { while (true) { o.Ticks += 4; yield return null; } }
 
     [GlobalSetup(Target = nameof(EmptyStep))]
     public void SetupEmpty()
@@ -72,7 +96,16 @@ public class EngineStepBenchmark
     public void SetupFloor()
     {
         plain = new Ticker[Count];
-        for (int i = 0; i < Count; i++) plain[i] = new CountingTicker();
+        for (int i = 0; i < Count; i++)
+        {
+            plain[i] = (i % Types) switch
+            {
+                0 => new TickerA(),
+                1 => new TickerB(),
+                2 => new TickerC(),
+                _ => new TickerD(),
+            };
+        }
     }
 
     [GlobalCleanup]

@@ -8,8 +8,11 @@ public static class Wait
 {
     public static object? NextFrame => null;
     public static EndOfFrameWait EndOfFrame { get; } = new();
-    public static SecondsWait Seconds(float seconds) => new(seconds);
-    public static RealSecondsWait RealSeconds(float seconds) => new(seconds);
+    private static readonly RecentWaits<SecondsWait> GameSeconds = new(s => new SecondsWait(s), w => w.Duration);
+    private static readonly RecentWaits<RealSecondsWait> UnscaledSeconds = new(s => new RealSecondsWait(s), w => w.Duration);
+
+    public static SecondsWait Seconds(float seconds) => GameSeconds.For(seconds);
+    public static RealSecondsWait RealSeconds(float seconds) => UnscaledSeconds.For(seconds);
     public static ConditionWait Until(Func<bool> condition) => new(condition);
 }
 

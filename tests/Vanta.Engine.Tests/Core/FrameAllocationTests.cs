@@ -20,6 +20,15 @@ public sealed class FrameAllocationTests : IDisposable
         while (true) yield return null;
     }
 
+    private static IEnumerator EveryFewSeconds()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(0.01f);
+            yield return Wait.RealSeconds(0.01f);
+        }
+    }
+
     [Fact]
     public void A_steady_frame_of_components_and_routines_allocates_nothing()
     {
@@ -28,6 +37,7 @@ public sealed class FrameAllocationTests : IDisposable
         {
             var c = root.AddComponent<Ticking>();
             c.StartRoutine(EveryFrame());
+            c.StartRoutine(EveryFewSeconds());
         }
         t.Step(5);
 

@@ -69,6 +69,70 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Routines_waiting_for_the_end_of_the_frame_resume_there_in_start_order_once_a_frame()
+    {
+        owner.StartRoutine(EveryEnd("a", waitFirst: true));
+        // Started in the every-frame step, so it waits for the end before the older routine does.
+        owner.Inside["frame"] = p => p.StartRoutine(EveryEnd("b", waitFirst: false));
+        t.Step(2);
+        Assert.Equal(["a@1", "b@1", "a@2", "b@2"], seen);
+
+        IEnumerator EveryEnd(string label, bool waitFirst)
+        {
+            if (waitFirst) yield return null;
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                seen.Add($"{label}@{t.Engine.Clock.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_moving_through_every_wait_kind_resumes_at_each_ones_moment()
+    {
+        var flag = new Flag();
+        // Ends first, so the routine under test moves to another slot while it waits.
+        owner.StartRoutine(Briefly());
+        owner.StartRoutine(Switching());
+        for (int frame = 1; frame <= 11; frame++)
+        {
+            if (frame == 9) flag.IsComplete = true;
+            t.Engine.Step(0.1f);
+        }
+        Assert.Equal(["start@0", "next@1", "eof@1", "game@4", "real@6", "poll@9", "nested@10", "after@10", "last@11"], seen);
+
+        static IEnumerator Briefly() { yield return null; }
+
+        IEnumerator Switching()
+        {
+            Note("start");
+            yield return null;
+            Note("next");
+            yield return Wait.EndOfFrame;
+            Note("eof");
+            yield return Wait.Seconds(0.25f);
+            Note("game");
+            yield return Wait.RealSeconds(0.15f);
+            Note("real");
+            yield return flag;
+            Note("poll");
+            yield return Nested();
+            Note("after");
+            yield return null;
+            Note("last");
+        }
+
+        IEnumerator Nested()
+        {
+            yield return null;
+            Note("nested");
+        }
+
+        void Note(string label) => seen.Add($"{label}@{t.Engine.Clock.FrameCount}");
+    }
+
     private sealed class Flag : IRoutineWait
     {
         public bool IsComplete { get; set; }
