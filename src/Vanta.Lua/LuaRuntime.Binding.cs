@@ -72,6 +72,8 @@ public sealed unsafe partial class LuaRuntime
         SetPrimitive(L, "tostring", DescribeUserdata);
         lua_pushlightuserdata(L, Dispatcher.LeafEntry);
         lua_setfield(L, -2, "leaf_entry");
+        lua_pushlightuserdata(L, Dispatcher.LeafTextEntry);
+        lua_setfield(L, -2, "leaf_text_entry");
         lua_pushlightuserdata(L, leafStatus);
         lua_setfield(L, -2, "leaf_status");
         CallHelper(L, 1, 1);
@@ -124,15 +126,25 @@ public sealed unsafe partial class LuaRuntime
         CallHelper(L, 3, 1);
     }
 
-    private void PushLeaf(nint L, LeafEntry leaf)
+    private void PushLeaf(nint L, string name, LeafEntry leaf)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, leafRef);
-        lua_pushinteger(L, Key(leaves.Count));
-        leaves.Add(leaf.Call);
+        switch (leaf.Call)
+        {
+            case LeafTextCall text:
+                lua_pushinteger(L, Key(textLeaves.Count));
+                textLeaves.Add(text);
+                break;
+            default:
+                lua_pushinteger(L, Key(leaves.Count));
+                leaves.Add((LeafCall)leaf.Call);
+                break;
+        }
         lua_pushboolean(L, leaf.Instance ? 1 : 0);
         PushString(L, leaf.Kinds);
         PushString(L, leaf.Result);
-        CallHelper(L, 4, 1);
+        PushString(L, name);
+        CallHelper(L, 5, 1);
     }
 
     /// <summary>Pushes one member; a bare invoker is an accessor taking <paramref name="arity"/> values and giving <paramref name="results"/>.</summary>
@@ -140,7 +152,7 @@ public sealed unsafe partial class LuaRuntime
     {
         switch (accessor)
         {
-            case LeafEntry leaf: PushLeaf(L, leaf); break;
+            case LeafEntry leaf: PushLeaf(L, name, leaf); break;
             case List<Overload> overloads: PushWrapped(L, new LuaMember(name, instance, [.. overloads])); break;
             default: PushWrapped(L, new LuaMember(name, instance, [new Overload(arity, [], (LuaInvoker)accessor, results)])); break;
         }

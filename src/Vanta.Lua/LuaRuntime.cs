@@ -21,6 +21,7 @@ public sealed unsafe partial class LuaRuntime : IDisposable
     private readonly int runtimeId;
     private readonly List<LuaMember> members = [];
     private readonly List<LeafCall> leaves = [];
+    private readonly List<LeafTextCall> textLeaves = [];
     private readonly ConcurrentQueue<int> abandonedFunctions = new();
     private readonly int* leafStatus;
     private string leafError = "";
@@ -154,6 +155,8 @@ public sealed unsafe partial class LuaRuntime : IDisposable
     internal LuaMember Member(int index) => members[index];
 
     internal LeafCall LeafMember(int index) => leaves[index];
+
+    internal LeafTextCall LeafTextMember(int index) => textLeaves[index];
 
     internal void SetLeafError(string message)
     {

@@ -16,6 +16,7 @@ internal static unsafe class Dispatcher
 
     public static delegate* unmanaged[Cdecl]<nint, int> CEntry => &Entry;
     public static delegate* unmanaged[Cdecl]<int, void*, double, double, double, double, double> LeafEntry => &Leaf;
+    public static delegate* unmanaged[Cdecl]<int, void*, byte*, int, double, double, double> LeafTextEntry => &LeafText;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Entry(nint L)
@@ -51,6 +52,26 @@ internal static unsafe class Dispatcher
         {
             var target = self == null ? null : rt.Objects.FromPayload((HostObjects.Payload*)self);
             return rt.LeafMember(key & MemberMask)(target, a1, a2, a3, a4);
+        }
+        catch (Exception ex)
+        {
+            rt.SetLeafError(ex.Message);
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// A leaf member with a string: the FFI call hands over the Lua string's bytes and length, read without a GC
+    /// transition and matched against the runtime's string cache by bytes.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double LeafText(int key, void* self, byte* text, int length, double a1, double a2)
+    {
+        var rt = LuaRuntime.FromKey(key);
+        try
+        {
+            var target = self == null ? null : rt.Objects.FromPayload((HostObjects.Payload*)self);
+            return rt.LeafTextMember(key & MemberMask)(target, text == null ? null : rt.Strings.Get(text, length), a1, a2);
         }
         catch (Exception ex)
         {

@@ -2,6 +2,7 @@ namespace Vanta.Lua.Binding;
 
 /// <summary>
 /// A member bound for the FFI path. <paramref name="Kinds"/> has one letter per script argument ("n" number,
-/// "b" boolean); <paramref name="Result"/> is "n", "b" or "" for none.
+/// "b" boolean, "s" string, passed as pointer and length); <paramref name="Result"/> is "n", "b" or "" for none.
+/// <paramref name="Call"/> is a <see cref="LeafCall"/>, or a <see cref="LeafTextCall"/> when a string is among the kinds.
 /// </summary>
-internal sealed record LeafEntry(LeafCall Call, bool Instance, string Kinds, string Result);
+internal sealed record LeafEntry(Delegate Call, bool Instance, string Kinds, string Result);

@@ -6,8 +6,8 @@ namespace Vanta.Lua.Binding;
 /// <summary>
 /// Declares what scripts see of host class <typeparamref name="T"/>. Every member is a delegate captured here once;
 /// calls never reflect. Members with the same name and different argument counts or kinds are overloads.
-/// <c>Leaf*</c> members take the FFI path: numbers and booleans only, at most four arguments, no overloads, and
-/// they must never call back into Lua.
+/// <c>Leaf*</c> members take the FFI path: numbers and booleans, at most four arguments (or one string in the
+/// one-argument forms), no overloads, and they must never call back into Lua.
 /// </summary>
 public sealed class LuaClassBuilder<T> where T : class
 {
@@ -138,7 +138,11 @@ public sealed class LuaClassBuilder<T> where T : class
     }
 
     // Leaf members (FFI path).
-    private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, LeafCall call)
+    private static bool IsText<A>() => typeof(A) == typeof(string);
+
+    private static A Text<A>(string? text) => (A)(object?)text!;
+
+    private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, Delegate call)
     {
         Table.Declare(name, instance, ScriptSignature.Of(declared, instance));
         Table.AddLeaf(name, new LeafEntry(call, instance, kinds, result));
@@ -146,41 +150,48 @@ public sealed class LuaClassBuilder<T> where T : class
     }
 
     public LuaClassBuilder<T> LeafStatic<R>(string name, Func<R> f)
-        => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), (_, _, _, _, _) => LeafValue.To(f()));
+        => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), (LeafCall)((_, _, _, _, _) => LeafValue.To(f())));
     public LuaClassBuilder<T> LeafStatic<A1, R>(string name, Func<A1, R> f)
-        => AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
-            (_, a1, _, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1))));
+        => IsText<A1>()
+            ? AddLeaf(name, f, false, "s", LeafValue.Kind<R>(), (LeafTextCall)((_, text, _, _) => LeafValue.To(f(Text<A1>(text)))))
+            : AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+                (LeafCall)((_, a1, _, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1)))));
     public LuaClassBuilder<T> LeafStatic<A1, A2, R>(string name, Func<A1, A2, R> f)
         => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
-            (_, a1, a2, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
+            (LeafCall)((_, a1, a2, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)))));
     public LuaClassBuilder<T> LeafStatic<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
         => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
-            (_, a1, a2, a3, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2), LeafValue.From<A3>(a3))));
+            (LeafCall)((_, a1, a2, a3, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2), LeafValue.From<A3>(a3)))));
 
     public LuaClassBuilder<T> LeafMethod<R>(string name, Func<T, R> f)
-        => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), (s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s))));
+        => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), (LeafCall)((s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s)))));
     public LuaClassBuilder<T> LeafMethod<A1, R>(string name, Func<T, A1, R> f)
-        => AddLeaf(name, f, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
-            (s, a1, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1))));
+        => IsText<A1>()
+            ? AddLeaf(name, f, true, "s", LeafValue.Kind<R>(),
+                (LeafTextCall)((s, text, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), Text<A1>(text)))))
+            : AddLeaf(name, f, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
+                (LeafCall)((s, a1, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)))));
     public LuaClassBuilder<T> LeafMethod<A1, A2, R>(string name, Func<T, A1, A2, R> f)
         => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
-            (s, a1, a2, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2))));
+            (LeafCall)((s, a1, a2, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)))));
     public LuaClassBuilder<T> LeafMethod<A1>(string name, Action<T, A1> f)
-        => AddLeaf(name, f, true, LeafValue.Kind<A1>(), "",
-            (s, a1, _, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)); return 0; });
+        => IsText<A1>()
+            ? AddLeaf(name, f, true, "s", "", (LeafTextCall)((s, text, _, _) => { f(LeafValue.Self<T>(s), Text<A1>(text)); return 0; }))
+            : AddLeaf(name, f, true, LeafValue.Kind<A1>(), "",
+                (LeafCall)((s, a1, _, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)); return 0; }));
     public LuaClassBuilder<T> LeafMethod<A1, A2>(string name, Action<T, A1, A2> f)
         => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
-            (s, a1, a2, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)); return 0; });
+            (LeafCall)((s, a1, a2, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)); return 0; }));
 
     public LuaClassBuilder<T> LeafProperty<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
         Table.DeclareProperty(name, instance: true, typeof(R));
         var kind = LeafValue.Kind<R>();
         ClassTable.AddAccessor(Table.Getters, name,
-            new LeafEntry((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s))), true, "", kind));
+            new LeafEntry((LeafCall)((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s)))), true, "", kind));
         if (set is not null)
             ClassTable.AddAccessor(Table.Setters, name,
-                new LeafEntry((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }, true, kind, ""));
+                new LeafEntry((LeafCall)((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }), true, kind, ""));
         return this;
     }
 

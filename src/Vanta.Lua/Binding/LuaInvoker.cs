@@ -8,3 +8,6 @@ internal delegate bool LuaArgCheck(LuaRuntime rt, nint L, int idx);
 
 /// <summary>A leaf member as the FFI entry calls it: the host object (or null) and up to four numbers.</summary>
 internal delegate double LeafCall(object? self, double a1, double a2, double a3, double a4);
+
+/// <summary>A leaf member taking one string (read from the bytes the FFI call points at) and up to two numbers.</summary>
+internal delegate double LeafTextCall(object? self, string? text, double a1, double a2);

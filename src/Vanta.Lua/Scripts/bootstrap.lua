@@ -43,29 +43,50 @@ local take_error = wrap(host.take_error)
 local log = wrap(host.log)
 local load_script = wrap(host.load_script)
 
-ffi.cdef [[ typedef double (*vanta_leaf_fn)(int32_t key, void *self, double a1, double a2, double a3, double a4); ]]
+ffi.cdef [[
+typedef double (*vanta_leaf_fn)(int32_t key, void *self, double a1, double a2, double a3, double a4);
+typedef double (*vanta_leaf_text_fn)(int32_t key, void *self, const char *s, int32_t n, double a1, double a2);
+]]
 local leaf_entry = ffi.cast("vanta_leaf_fn", host.leaf_entry)
+local leaf_text_entry = ffi.cast("vanta_leaf_text_fn", host.leaf_text_entry)
 local leaf_status = ffi.cast("int32_t *", host.leaf_status)
 
+-- What a string parameter of a leaf member accepts besides a string: nil, which the host reads as null.
+local function text_argument(v, position, name)
+  if v == nil then return nil end
+  error(format("bad argument #%d to '%s' (string expected, got %s)", position, name, type(v)), 3)
+end
+
 -- A leaf member is a straight FFI call the JIT compiles into the caller's trace. `kinds` holds one letter per
--- argument: "n" number, "b" boolean; `result` is "n", "b" or "" (nothing).
-local function leaf(key, instance, kinds, result)
-  local params, args = {}, {}
+-- argument: "n" number, "b" boolean, "s" string (at most one, passed as its bytes and length, which the host
+-- matches against its cache without copying); `result` is "n", "b" or "" (nothing).
+local function leaf(key, instance, kinds, result, name)
+  local params, numbers, checks, text = {}, {}, {}, nil
   for i = 1, #kinds do
-    params[i] = "a" .. i
-    args[i] = kinds:sub(i, i) == "b" and format("(a%d and 1 or 0)", i) or ("a" .. i)
+    local p, kind = "a" .. i, kinds:sub(i, i)
+    params[i] = p
+    if kind == "s" then
+      text = p
+      checks[#checks + 1] = format("if type(%s) ~= 'string' then %s = text_argument(%s, %d, name) end", p, p, p, i)
+    else
+      numbers[#numbers + 1] = kind == "b" and format("(%s and 1 or 0)", p) or p
+    end
   end
-  for i = #kinds + 1, 4 do args[i] = "0" end
+  for i = #numbers + 1, text and 2 or 4 do numbers[i] = "0" end
   if instance then table.insert(params, 1, "self") end
+  local args = concat(numbers, ", ")
+  if text then args = format("%s, %s and #%s or 0, %s", text, text, text, args) end
   local ret = result == "n" and "return r" or result == "b" and "return r ~= 0" or "return"
   local source = format([[
-local call, status, take_error, key = ...
+local call, status, take_error, key, text_argument, name = ...
 return function(%s)
+  %s
   local r = call(key, %s, %s)
   if status[0] ~= 0 then error(take_error(), 2) end
   %s
-end]], concat(params, ", "), instance and "self" or "nil", concat(args, ", "), ret)
-  return assert(loadstring(source, "=leaf"))(leaf_entry, leaf_status, take_error, key)
+end]], concat(params, ", "), concat(checks, "\n  "), instance and "self" or "nil", args, ret)
+  return assert(loadstring(source, "=leaf"))(text and leaf_text_entry or leaf_entry, leaf_status, take_error, key,
+    text_argument, name)
 end
 
 local function chained(t, base)

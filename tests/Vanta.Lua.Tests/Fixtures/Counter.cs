@@ -18,6 +18,7 @@ public class Counter : ILuaBinding
     public string Describe(string prefix) => $"{prefix}{Label}={Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     public double Add(double amount) => Value += amount;
     public void Fail(string message) => throw new InvalidOperationException(message);
+    public double Tag(string? tag) => tag is null ? -1 : (Label = tag).Length;
     public double FailLeaf(double amount) => throw new ArgumentOutOfRangeException(nameof(amount), amount, "amount is out of range");
 
     public static void BindLua(LuaBinder lua) => lua.Class<Counter>("Counter", c => c
@@ -31,6 +32,8 @@ public class Counter : ILuaBinding
         .LeafMethod("Add", (Counter x, double amount) => x.Add(amount))
         .LeafMethod("FailLeaf", (Counter x, double amount) => x.FailLeaf(amount))
         .Method("Fail", (Counter x, string message) => x.Fail(message))
+        .LeafMethod("Tag", (Counter x, string? tag) => x.Tag(tag))
+        .LeafMethod("FailText", (Counter x, string message) => x.Fail(message))
         .StaticProperty("Mode", () => Mode, v => Mode = v)
         .StaticProperty("Version", () => 3));
 }

@@ -10,6 +10,9 @@ assert(b:Add(1.5) == 7.5 and b.Value == 7.5)
 c.Label = "renamed"
 assert(c:Describe(">") == ">renamed=2")
 assert(c.Id == 7)
+assert(c:Tag("héllo") == 5 and c.Label == "héllo", "a leaf method reads its string from the bytes, UTF-8 included")
+assert(c:Tag("héllo") == 5 and c:Tag("ab") == 2 and c.Label == "ab", "repeated and changing strings each arrive as given")
+assert(c:Tag(nil) == -1, "nil reaches a leaf string parameter as null")
 
 assert(tostring(Counter.Version) == "3")
 Counter.Mode = "busy"

@@ -10,6 +10,13 @@ ok, err = pcall(function() return counter:FailLeaf(5) end)
 assert(not ok and err:find("amount is out of range", 1, true), "a leaf member's exception becomes an error too")
 assert(counter:Add(1) == 2, "the leaf path works after a failure")
 
+ok, err = pcall(function() counter:FailText("text leaf failure") end)
+assert(not ok and err:find("text leaf failure", 1, true), "a string leaf member's exception becomes an error")
+ok, err = pcall(function() return counter:Tag(12) end)
+assert(not ok and err:find("bad argument #1 to 'Tag' (string expected, got number)", 1, true), err)
+ok, err = pcall(function() local r = counter:Tag({}) return r end)
+assert(not ok and err:find("errors.lua:", 1, true), "the argument error names the calling script line: " .. err)
+
 ok, err = pcall(function() return Probe.Int("nope") end)
 assert(not ok and err:find("bad argument #1 to 'Int' (number expected, got string)", 1, true), err)
 
