@@ -11,13 +11,14 @@ namespace Vanta.Bench.Lua;
 /// </summary>
 internal sealed class AimColumn(string name, AimColumn.Kind kind) : IColumn
 {
-    public enum Kind { OursOverFloor, NLuaOverOurs, MoonSharpOverOurs, Verdict }
+    public enum Kind { OursOverFloor, NLuaOverOurs, MoonSharpOverOurs, OverCFloor, Verdict }
 
     public static readonly IColumn[] All =
     [
         new AimColumn("Ours/Floor", Kind.OursOverFloor),
         new AimColumn("NLua/Ours", Kind.NLuaOverOurs),
         new AimColumn("MoonSharp/Ours", Kind.MoonSharpOverOurs),
+        new AimColumn("Vanta/C floor", Kind.OverCFloor),
         new AimColumn("Aims", Kind.Verdict),
     ];
 
@@ -33,6 +34,7 @@ internal sealed class AimColumn(string name, AimColumn.Kind kind) : IColumn
         Kind.OursOverFloor => "Our mean over the category's floor (same work, same run)",
         Kind.NLuaOverOurs => "NLua's mean over ours",
         Kind.MoonSharpOverOurs => "MoonSharp's mean over ours",
+        Kind.OverCFloor => "Each of our rows over the category's C-function floor (informational; the worst member shows here)",
         _ => "Each aim of the category: met or missed, with the figure it needs",
     };
 
@@ -42,7 +44,13 @@ internal sealed class AimColumn(string name, AimColumn.Kind kind) : IColumn
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
     {
-        if (BoundaryAim.ForOurs(benchmarkCase.Descriptor.WorkloadMethod.Name) is not { } aim) return "";
+        var method = benchmarkCase.Descriptor.WorkloadMethod.Name;
+        if (kind == Kind.OverCFloor)
+            return method.StartsWith("Vanta_", StringComparison.Ordinal)
+                && benchmarkCase.Descriptor.Categories.Select(BoundaryAim.ForCategory).FirstOrDefault(a => a is not null) is { } category
+                ? Format(Mean(summary, method) / Mean(summary, category.CFloor))
+                : "";
+        if (BoundaryAim.ForOurs(method) is not { } aim) return "";
         var ours = Mean(summary, aim.Ours);
         var floor = Mean(summary, aim.Floor) is { } f ? ours / f : null;
         var nlua = Mean(summary, aim.NLua) / ours;
@@ -54,7 +62,7 @@ internal sealed class AimColumn(string name, AimColumn.Kind kind) : IColumn
             Kind.MoonSharpOverOurs => Format(moon),
             _ => string.Join("; ",
                 Verdict($"floor <= {Format(aim.FloorLimit)}", floor <= aim.FloorLimit, floor),
-                Verdict($"NLua >= {Format(BoundaryAim.NLuaFactor)}", nlua >= BoundaryAim.NLuaFactor, nlua),
+                aim.NLuaAim ? Verdict($"NLua >= {Format(BoundaryAim.NLuaFactor)}", nlua >= BoundaryAim.NLuaFactor, nlua) : "NLua: no aim",
                 Verdict($"MoonSharp >= {Format(BoundaryAim.MoonSharpFactor)}", moon >= BoundaryAim.MoonSharpFactor, moon),
                 AllocationVerdict(summary, benchmarkCase)),
         };

@@ -12,7 +12,9 @@ namespace Vanta.Bench.Lua;
 /// The script/host boundary, our binding beside NLua 1.6.0 and MoonSharp 2.0.0 and the raw floors, all in one run.
 /// Script-side cases run a loop of <see cref="Calls"/> calls per invocation, so the table shows time per call. Each
 /// category's floor does the same work as our row by the cheapest route (see <see cref="Floors"/>); the Aims column
-/// on our row says which of <see cref="BoundaryAim.All"/> are met.
+/// on our row says which of <see cref="BoundaryAim.All"/> are met. Leaf numeric members' time is the mean of the
+/// static leaf row and half the property leaf row (one read and one write per call); "Vanta/C floor" shows every
+/// one of our rows against the C-function floor, the worst member's ratio among them.
 /// Run: <c>dotnet run -c Release --project bench/Vanta.Bench -- lua --job short --inProcess</c> (in-process keeps
 /// the run independent of other suites building their own generated runners in the shared output folder).
 /// </summary>
@@ -58,7 +60,8 @@ public class LuaBoundaryBenchmark
                 .LeafStatic("Add", (double a, double b) => BenchTarget.Add(a, b))
                 .Static("AddC", (double a, double b) => BenchTarget.Add(a, b))
                 .LeafProperty("Value", t => t.Value, (t, v) => t.Value = v)
-                .Method("Name", (BenchTarget t, string s) => t.Name(s))));
+                .LeafMethod("Name", (BenchTarget t, string s) => t.Name(s))
+                .Method("NameC", (BenchTarget t, string s) => t.Name(s))));
         vanta.Register(lua => lua.Class<CPathTarget>("CPathTarget", c => c
             .Property("Value", t => t.Value, (t, v) => t.Value = v)));
         Floors.Install(vanta.CurrentState);
@@ -83,6 +86,7 @@ public class LuaBoundaryBenchmark
         VantaLoop("property floor C fast", "for i = 1, 10000 do FastSet(FastGet() + 1) end");
         VantaLoop("property floor FFI", "for i = 1, 10000 do FfiSet(FfiGet() + 1) end");
         VantaLoop("method", string.Format(MethodLoop, "Holder.Target()"));
+        VantaLoop("method C path", string.Format(MethodLoop, "Holder.Target()").Replace("o:Name(", "o:NameC("));
         VantaLoop("method floor C function", "for i = 1, 10000 do PlainName('abc') end");
         VantaLoop("method floor C object", "local o = FloorObject for i = 1, 10000 do o:Name('abc') end");
 
@@ -190,6 +194,10 @@ public class LuaBoundaryBenchmark
     // (d) a script calling an instance method with a string argument
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
     public object?[] Vanta_method_string() => vantaLoops["method"].Call();
+
+    /// <summary>The same method bound through the C-function path, for members that may call back into Lua.</summary>
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
+    public object?[] Vanta_method_C_path() => vantaLoops["method C path"].Call();
 
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("d: obj:Name(str)")]
     public object[] NLua_method_string() => nluaLoops["method"].Call();
