@@ -89,6 +89,8 @@ public sealed unsafe partial class LuaRuntime
         ColorRef = TakeField(L, "Color");
         lua_settop(L, 0);
         opaqueClass = DefineClass(typeof(object), "", new ClassTable());
+        // The handler stays at the bottom of the main stack for the runtime's life; see BaseTop.
+        lua_rawgeti(L, LUA_REGISTRYINDEX, tracebackRef);
     }
 
     private static int TakeField(nint L, string name)

@@ -54,18 +54,30 @@ public sealed unsafe partial class LuaRuntime
     /// </summary>
     internal R CallTyped<A1, A2, A3, R>(int reference, int argCount, A1 a1, A2 a2, A3 a3, bool raise)
     {
-        ThrowIfClosed();
+        // The handle checked that the runtime is open.
         if (!abandonedFunctions.IsEmpty) ReclaimAbandonedFunctions();
         var L = CurrentState;
-        var top = lua_gettop(L);
+        // From the top level the stack holds only the handler; inside a host member it is that member's stack.
+        bool atBase = HostDepth == 0;
+        int top, handler;
+        if (atBase)
+        {
+            top = BaseTop;
+            handler = TracebackSlot;
+        }
+        else
+        {
+            top = lua_gettop(L);
+            handler = top + 1;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, tracebackRef);
+        }
         try
         {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, tracebackRef);
             lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
             if (argCount > 0) LuaValue.Push(this, L, a1);
             if (argCount > 1) LuaValue.Push(this, L, a2);
             if (argCount > 2) LuaValue.Push(this, L, a3);
-            if (lua_pcall(L, argCount, 1, top + 1) != LUA_OK)
+            if (lua_pcall(L, argCount, 1, handler) != LUA_OK)
                 return Failed<R>(ToStringOrNull(L, -1) ?? "(error object is not a string)", raise);
             var type = lua_type(L, -1);
             if (typeof(R) == typeof(double) && type == LUA_TNUMBER)

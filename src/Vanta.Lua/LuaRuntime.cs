@@ -191,6 +191,16 @@ public sealed unsafe partial class LuaRuntime : IDisposable
         if (!IsClosed) abandonedFunctions.Enqueue(reference);
     }
 
+    /// <summary>
+    /// The main stack's height between calls: only the traceback handler, kept at slot 1 (<see cref="TracebackSlot"/>)
+    /// so a host-to-script call from the top level neither fetches the handler nor asks the height.
+    /// </summary>
+    private const int BaseTop = 1;
+    private const int TracebackSlot = 1;
+
+    /// <summary>Host members running now (C path); while any is, the current stack is that member's, not the base.</summary>
+    internal int HostDepth;
+
     internal void ThrowIfClosed()
     {
         if (IsClosed) throw new ObjectDisposedException(nameof(LuaRuntime), "the Lua runtime has been closed");

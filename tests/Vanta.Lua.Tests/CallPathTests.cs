@@ -63,6 +63,27 @@ public class CallPathTests
         Assert.Equal(2.0, h.Eval("1 + 1"));
     }
 
+    private sealed class NestedCaller;
+
+    [Fact]
+    public void Typed_calls_made_inside_a_host_member_leave_the_calling_script_its_stack()
+    {
+        using var h = new RuntimeHarness();
+        using var twice = (LuaFunction)h.Runtime.DoString("return function(x) return x * 2 end")[0]!;
+        using var broken = (LuaFunction)h.Runtime.DoString("return function(x) error('nested ' .. x) end", "=nested")[0]!;
+        h.Runtime.Register(lua => lua.Class<NestedCaller>("NestedCaller", c => c
+            .Static("Run", (double x) => twice.Call<double, double>(x) + broken.Call<double, double>(x))));
+
+        var results = h.Runtime.DoString("local before = 'kept' local r = NestedCaller.Run(4) return before, r, NestedCaller.Run(1)");
+
+        Assert.Equal(["kept", 8.0, 2.0], results);
+        Assert.Equal(2, h.Capture.Errors.Count(e => e.Contains("nested:1: nested") && e.Contains("stack traceback:")));
+        // Back at the top level, the handler at the bottom of the stack is still there.
+        Assert.Equal(6.0, twice.Call<double, double>(3));
+        Assert.Equal(0.0, broken.Call<double, double>(5));
+        Assert.Contains(h.Capture.Errors, e => e.Contains("nested:1: nested 5") && e.Contains("stack traceback:"));
+    }
+
     [Fact]
     public void A_released_handle_ignores_typed_calls_and_logs_once()
     {

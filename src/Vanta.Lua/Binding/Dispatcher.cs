@@ -26,6 +26,7 @@ internal static unsafe class Dispatcher
         var member = rt.Member(key & MemberMask);
         var outer = rt.CurrentState;
         rt.CurrentState = L;
+        rt.HostDepth++;
         try
         {
             return member.Invoke(rt, L);
@@ -41,6 +42,7 @@ internal static unsafe class Dispatcher
         finally
         {
             rt.CurrentState = outer;
+            rt.HostDepth--;
         }
     }
 
