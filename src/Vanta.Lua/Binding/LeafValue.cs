@@ -12,6 +12,7 @@ internal static class LeafValue
         _ => throw new NotSupportedException($"a leaf member takes and returns double, float, int, long or bool, not {typeof(T).Name}"),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T From<T>(double d)
     {
         if (typeof(T) == typeof(double)) return Unsafe.As<double, T>(ref d);
@@ -22,6 +23,7 @@ internal static class LeafValue
         return Unsafe.As<bool, T>(ref b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double To<T>(T value)
     {
         if (typeof(T) == typeof(double)) return Unsafe.As<T, double>(ref value);
@@ -30,8 +32,4 @@ internal static class LeafValue
         if (typeof(T) == typeof(long)) return Unsafe.As<T, long>(ref value);
         return Unsafe.As<T, bool>(ref value) ? 1 : 0;
     }
-
-    public static TSelf Self<TSelf>(object? self) where TSelf : class
-        => self as TSelf ?? throw new InvalidOperationException(
-            $"calling a member of {typeof(TSelf).Name} on {(self is null ? "something that is not a host object" : self.GetType().Name)}");
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vanta.Lua.ScriptApi;
 using static Vanta.Lua.Binding.LuaValue;
 
@@ -140,8 +141,6 @@ public sealed class LuaClassBuilder<T> where T : class
     // Leaf members (FFI path).
     private static bool IsText<A>() => typeof(A) == typeof(string);
 
-    private static A Text<A>(string? text) => (A)(object?)text!;
-
     private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, Delegate call)
     {
         Table.Declare(name, instance, ScriptSignature.Of(declared, instance));
@@ -150,48 +149,45 @@ public sealed class LuaClassBuilder<T> where T : class
     }
 
     public LuaClassBuilder<T> LeafStatic<R>(string name, Func<R> f)
-        => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), (LeafCall)((_, _, _, _, _) => LeafValue.To(f())));
+        => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, R>(string name, Func<A1, R> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, false, "s", LeafValue.Kind<R>(), (LeafTextCall)((_, text, _, _) => LeafValue.To(f(Text<A1>(text)))))
-            : AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
-                (LeafCall)((_, a1, _, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1)))));
+            ? AddLeaf(name, f, false, "s", LeafValue.Kind<R>(), LeafCalls.StaticText(Unsafe.As<Func<string?, R>>(f)))
+            : AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, A2, R>(string name, Func<A1, A2, R> f)
-        => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
-            (LeafCall)((_, a1, a2, _, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)))));
+        => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
         => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
-            (LeafCall)((_, a1, a2, a3, _) => LeafValue.To(f(LeafValue.From<A1>(a1), LeafValue.From<A2>(a2), LeafValue.From<A3>(a3)))));
+            LeafCalls.Static(f));
 
+    // The member's delegate is handed on as one taking an object; LeafCalls checks the object is a T before calling it.
     public LuaClassBuilder<T> LeafMethod<R>(string name, Func<T, R> f)
-        => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), (LeafCall)((s, _, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s)))));
+        => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), LeafCalls.Method(typeof(T), Unsafe.As<Func<object, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, R>(string name, Func<T, A1, R> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, true, "s", LeafValue.Kind<R>(),
-                (LeafTextCall)((s, text, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), Text<A1>(text)))))
+            ? AddLeaf(name, f, true, "s", LeafValue.Kind<R>(), LeafCalls.TextMethod(typeof(T), Unsafe.As<Func<object, string?, R>>(f)))
             : AddLeaf(name, f, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
-                (LeafCall)((s, a1, _, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)))));
+                LeafCalls.Method(typeof(T), Unsafe.As<Func<object, A1, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, A2, R>(string name, Func<T, A1, A2, R> f)
         => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(),
-            (LeafCall)((s, a1, a2, _, _) => LeafValue.To(f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)))));
+            LeafCalls.Method(typeof(T), Unsafe.As<Func<object, A1, A2, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1>(string name, Action<T, A1> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, true, "s", "", (LeafTextCall)((s, text, _, _) => { f(LeafValue.Self<T>(s), Text<A1>(text)); return 0; }))
-            : AddLeaf(name, f, true, LeafValue.Kind<A1>(), "",
-                (LeafCall)((s, a1, _, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1)); return 0; }));
+            ? AddLeaf(name, f, true, "s", "", LeafCalls.TextAction(typeof(T), Unsafe.As<Action<object, string?>>(f)))
+            : AddLeaf(name, f, true, LeafValue.Kind<A1>(), "", LeafCalls.Action(typeof(T), Unsafe.As<Action<object, A1>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, A2>(string name, Action<T, A1, A2> f)
         => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
-            (LeafCall)((s, a1, a2, _, _) => { f(LeafValue.Self<T>(s), LeafValue.From<A1>(a1), LeafValue.From<A2>(a2)); return 0; }));
+            LeafCalls.Action(typeof(T), Unsafe.As<Action<object, A1, A2>>(f)));
 
     public LuaClassBuilder<T> LeafProperty<R>(string name, Func<T, R> get, Action<T, R>? set = null)
     {
         Table.DeclareProperty(name, instance: true, typeof(R));
         var kind = LeafValue.Kind<R>();
         ClassTable.AddAccessor(Table.Getters, name,
-            new LeafEntry((LeafCall)((s, _, _, _, _) => LeafValue.To(get(LeafValue.Self<T>(s)))), true, "", kind));
+            new LeafEntry(LeafCalls.Getter(typeof(T), Unsafe.As<Func<object, R>>(get)), true, "", kind));
         if (set is not null)
             ClassTable.AddAccessor(Table.Setters, name,
-                new LeafEntry((LeafCall)((s, v, _, _, _) => { set(LeafValue.Self<T>(s), LeafValue.From<R>(v)); return 0; }), true, kind, ""));
+                new LeafEntry(LeafCalls.Setter(typeof(T), Unsafe.As<Action<object, R>>(set)), true, kind, ""));
         return this;
     }
 

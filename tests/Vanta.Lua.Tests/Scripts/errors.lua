@@ -26,6 +26,12 @@ assert(not ok and err:find("bad argument #1 to 'Describe' (string expected, got 
 ok, err = pcall(function() return counter.Describe(Probe.Numbers(), "x") end)
 assert(not ok and err:find("calling 'Describe' on bad self (Counter expected)", 1, true), err)
 
+-- A leaf method taken from one class and called on an object of another is refused, numbers and strings alike.
+for _, call in ipairs({ function() return counter.Add(Probe.Numbers(), 1) end, function() return counter.Tag(Probe.Numbers(), "x") end }) do
+  ok, err = pcall(call)
+  assert(not ok and err:find("calling a member of Counter on", 1, true), err)
+end
+
 ok, err = pcall(function() return Probe.Object(Probe.Numbers()) end)
 assert(not ok and err:find("Counter expected", 1, true), err)
 
