@@ -74,6 +74,12 @@ public sealed unsafe partial class LuaRuntime
         lua_setfield(L, -2, "leaf_entry");
         lua_pushlightuserdata(L, Dispatcher.LeafTextEntry);
         lua_setfield(L, -2, "leaf_text_entry");
+        lua_pushlightuserdata(L, Dispatcher.LeafGetEntry);
+        lua_setfield(L, -2, "leaf_get_entry");
+        lua_pushlightuserdata(L, Dispatcher.LeafSetEntry);
+        lua_setfield(L, -2, "leaf_set_entry");
+        lua_pushlightuserdata(L, Dispatcher.LeafTwoEntry);
+        lua_setfield(L, -2, "leaf_two_entry");
         lua_pushlightuserdata(L, leafStatus);
         lua_setfield(L, -2, "leaf_status");
         CallHelper(L, 1, 1);
@@ -131,22 +137,27 @@ public sealed unsafe partial class LuaRuntime
     private void PushLeaf(nint L, string name, LeafEntry leaf)
     {
         lua_rawgeti(L, LUA_REGISTRYINDEX, leafRef);
-        switch (leaf.Call)
+        switch (leaf.Route)
         {
-            case LeafTextCall text:
-                lua_pushinteger(L, Key(textLeaves.Count));
-                textLeaves.Add(text);
-                break;
-            default:
+            case LeafRoute.Numbers:
                 lua_pushinteger(L, Key(leaves.Count));
                 leaves.Add((LeafCall)leaf.Call);
+                break;
+            case LeafRoute.Text:
+                lua_pushinteger(L, Key(textLeaves.Count));
+                textLeaves.Add((LeafTextCall)leaf.Call);
+                break;
+            default:
+                lua_pushinteger(L, Key(directLeaves.Count));
+                directLeaves.Add(leaf.Call);
                 break;
         }
         lua_pushboolean(L, leaf.Instance ? 1 : 0);
         PushString(L, leaf.Kinds);
         PushString(L, leaf.Result);
         PushString(L, name);
-        CallHelper(L, 5, 1);
+        PushString(L, leaf.Route.ToString());
+        CallHelper(L, 6, 1);
     }
 
     /// <summary>Pushes one member; a bare invoker is an accessor taking <paramref name="arity"/> values and giving <paramref name="results"/>.</summary>

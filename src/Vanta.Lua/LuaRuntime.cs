@@ -22,6 +22,7 @@ public sealed unsafe partial class LuaRuntime : IDisposable
     private readonly List<LuaMember> members = [];
     private readonly List<LeafCall> leaves = [];
     private readonly List<LeafTextCall> textLeaves = [];
+    private readonly List<Delegate> directLeaves = [];
     private readonly ConcurrentQueue<int> abandonedFunctions = new();
     private readonly int* leafStatus;
     private string leafError = "";
@@ -157,6 +158,8 @@ public sealed unsafe partial class LuaRuntime : IDisposable
     internal LeafCall LeafMember(int index) => leaves[index];
 
     internal LeafTextCall LeafTextMember(int index) => textLeaves[index];
+
+    internal Delegate LeafDirectMember(int index) => directLeaves[index];
 
     internal void SetLeafError(string message)
     {

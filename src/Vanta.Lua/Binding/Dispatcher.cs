@@ -17,6 +17,9 @@ internal static unsafe class Dispatcher
     public static delegate* unmanaged[Cdecl]<nint, int> CEntry => &Entry;
     public static delegate* unmanaged[Cdecl]<int, void*, double, double, double, double, double> LeafEntry => &Leaf;
     public static delegate* unmanaged[Cdecl]<int, void*, byte*, int, double, double, double> LeafTextEntry => &LeafText;
+    public static delegate* unmanaged[Cdecl]<int, void*, double> LeafGetEntry => &LeafGet;
+    public static delegate* unmanaged[Cdecl]<int, void*, double, void> LeafSetEntry => &LeafSet;
+    public static delegate* unmanaged[Cdecl]<int, double, double, double> LeafTwoEntry => &LeafTwo;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Entry(nint L)
@@ -81,4 +84,57 @@ internal static unsafe class Dispatcher
             return 0;
         }
     }
+
+    // The direct routes: the member's own delegate, called as taking an object where the host object is all the
+    // class's metatable can hand over (see LeafCalls).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double LeafGet(int key, void* self)
+    {
+        var rt = LuaRuntime.FromKey(key);
+        var member = rt.LeafDirectMember(key & MemberMask);
+        try
+        {
+            return Unsafe.As<Func<object, double>>(member)(Present(rt, self, member));
+        }
+        catch (Exception ex)
+        {
+            rt.SetLeafError(ex.Message);
+            return 0;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LeafSet(int key, void* self, double value)
+    {
+        var rt = LuaRuntime.FromKey(key);
+        var member = rt.LeafDirectMember(key & MemberMask);
+        try
+        {
+            Unsafe.As<Action<object, double>>(member)(Present(rt, self, member), value);
+        }
+        catch (Exception ex)
+        {
+            rt.SetLeafError(ex.Message);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double LeafTwo(int key, double a1, double a2)
+    {
+        var rt = LuaRuntime.FromKey(key);
+        try
+        {
+            return Unsafe.As<Func<double, double, double>>(rt.LeafDirectMember(key & MemberMask))(a1, a2);
+        }
+        catch (Exception ex)
+        {
+            rt.SetLeafError(ex.Message);
+            return 0;
+        }
+    }
+
+    private static object Present(LuaRuntime rt, void* self, Delegate member)
+        => rt.Objects.FromPayload((HostObjects.Payload*)self)
+            ?? throw new InvalidOperationException(
+                $"calling a member of {member.GetType().GetGenericArguments()[0].Name} on something that is not a host object");
 }

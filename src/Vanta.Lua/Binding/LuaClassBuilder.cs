@@ -141,10 +141,11 @@ public sealed class LuaClassBuilder<T> where T : class
     // Leaf members (FFI path).
     private static bool IsText<A>() => typeof(A) == typeof(string);
 
-    private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, Delegate call)
+    private LuaClassBuilder<T> AddLeaf(string name, Delegate declared, bool instance, string kinds, string result, Delegate call,
+        LeafRoute route = LeafRoute.Numbers)
     {
         Table.Declare(name, instance, ScriptSignature.Of(declared, instance));
-        Table.AddLeaf(name, new LeafEntry(call, instance, kinds, result));
+        Table.AddLeaf(name, new LeafEntry(call, instance, kinds, result, route));
         return this;
     }
 
@@ -152,10 +153,12 @@ public sealed class LuaClassBuilder<T> where T : class
         => AddLeaf(name, f, false, "", LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, R>(string name, Func<A1, R> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, false, "s", LeafValue.Kind<R>(), LeafCalls.StaticText(Unsafe.As<Func<string?, R>>(f)))
+            ? AddLeaf(name, f, false, "s", LeafValue.Kind<R>(), LeafCalls.StaticText(Unsafe.As<Func<string?, R>>(f)), LeafRoute.Text)
             : AddLeaf(name, f, false, LeafValue.Kind<A1>(), LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, A2, R>(string name, Func<A1, A2, R> f)
-        => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(), LeafCalls.Static(f));
+        => f is Func<double, double, double> numbers
+            ? AddLeaf(name, f, false, "nn", "n", numbers, LeafRoute.TwoNumbers)
+            : AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), LeafValue.Kind<R>(), LeafCalls.Static(f));
     public LuaClassBuilder<T> LeafStatic<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> f)
         => AddLeaf(name, f, false, LeafValue.Kind<A1>() + LeafValue.Kind<A2>() + LeafValue.Kind<A3>(), LeafValue.Kind<R>(),
             LeafCalls.Static(f));
@@ -165,7 +168,8 @@ public sealed class LuaClassBuilder<T> where T : class
         => AddLeaf(name, f, true, "", LeafValue.Kind<R>(), LeafCalls.Method(typeof(T), Unsafe.As<Func<object, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, R>(string name, Func<T, A1, R> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, true, "s", LeafValue.Kind<R>(), LeafCalls.TextMethod(typeof(T), Unsafe.As<Func<object, string?, R>>(f)))
+            ? AddLeaf(name, f, true, "s", LeafValue.Kind<R>(), LeafCalls.TextMethod(typeof(T), Unsafe.As<Func<object, string?, R>>(f)),
+                LeafRoute.Text)
             : AddLeaf(name, f, true, LeafValue.Kind<A1>(), LeafValue.Kind<R>(),
                 LeafCalls.Method(typeof(T), Unsafe.As<Func<object, A1, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, A2, R>(string name, Func<T, A1, A2, R> f)
@@ -173,7 +177,7 @@ public sealed class LuaClassBuilder<T> where T : class
             LeafCalls.Method(typeof(T), Unsafe.As<Func<object, A1, A2, R>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1>(string name, Action<T, A1> f)
         => IsText<A1>()
-            ? AddLeaf(name, f, true, "s", "", LeafCalls.TextAction(typeof(T), Unsafe.As<Action<object, string?>>(f)))
+            ? AddLeaf(name, f, true, "s", "", LeafCalls.TextAction(typeof(T), Unsafe.As<Action<object, string?>>(f)), LeafRoute.Text)
             : AddLeaf(name, f, true, LeafValue.Kind<A1>(), "", LeafCalls.Action(typeof(T), Unsafe.As<Action<object, A1>>(f)));
     public LuaClassBuilder<T> LeafMethod<A1, A2>(string name, Action<T, A1, A2> f)
         => AddLeaf(name, f, true, LeafValue.Kind<A1>() + LeafValue.Kind<A2>(), "",
@@ -183,11 +187,14 @@ public sealed class LuaClassBuilder<T> where T : class
     {
         Table.DeclareProperty(name, instance: true, typeof(R));
         var kind = LeafValue.Kind<R>();
-        ClassTable.AddAccessor(Table.Getters, name,
-            new LeafEntry(LeafCalls.Getter(typeof(T), Unsafe.As<Func<object, R>>(get)), true, "", kind));
+        bool number = typeof(R) == typeof(double);
+        ClassTable.AddAccessor(Table.Getters, name, number
+            ? new LeafEntry(get, true, "", kind, LeafRoute.NumberGetter)
+            : new LeafEntry(LeafCalls.Getter(typeof(T), Unsafe.As<Func<object, R>>(get)), true, "", kind, LeafRoute.Numbers));
         if (set is not null)
-            ClassTable.AddAccessor(Table.Setters, name,
-                new LeafEntry(LeafCalls.Setter(typeof(T), Unsafe.As<Action<object, R>>(set)), true, kind, ""));
+            ClassTable.AddAccessor(Table.Setters, name, number
+                ? new LeafEntry(set, true, kind, "", LeafRoute.NumberSetter)
+                : new LeafEntry(LeafCalls.Setter(typeof(T), Unsafe.As<Action<object, R>>(set)), true, kind, "", LeafRoute.Numbers));
         return this;
     }
 

@@ -46,9 +46,18 @@ local load_script = wrap(host.load_script)
 ffi.cdef [[
 typedef double (*vanta_leaf_fn)(int32_t key, void *self, double a1, double a2, double a3, double a4);
 typedef double (*vanta_leaf_text_fn)(int32_t key, void *self, const char *s, int32_t n, double a1, double a2);
+typedef double (*vanta_leaf_get_fn)(int32_t key, void *self);
+typedef void (*vanta_leaf_set_fn)(int32_t key, void *self, double v);
+typedef double (*vanta_leaf_two_fn)(int32_t key, double a1, double a2);
 ]]
-local leaf_entry = ffi.cast("vanta_leaf_fn", host.leaf_entry)
-local leaf_text_entry = ffi.cast("vanta_leaf_text_fn", host.leaf_text_entry)
+-- One entry per route the host names (see LeafRoute): the general ones, and direct ones for the commonest shapes.
+local leaf_entries = {
+  Numbers = ffi.cast("vanta_leaf_fn", host.leaf_entry),
+  Text = ffi.cast("vanta_leaf_text_fn", host.leaf_text_entry),
+  NumberGetter = ffi.cast("vanta_leaf_get_fn", host.leaf_get_entry),
+  NumberSetter = ffi.cast("vanta_leaf_set_fn", host.leaf_set_entry),
+  TwoNumbers = ffi.cast("vanta_leaf_two_fn", host.leaf_two_entry),
+}
 local leaf_status = ffi.cast("int32_t *", host.leaf_status)
 
 -- What a string parameter of a leaf member accepts besides a string: nil, which the host reads as null.
@@ -59,8 +68,9 @@ end
 
 -- A leaf member is a straight FFI call the JIT compiles into the caller's trace. `kinds` holds one letter per
 -- argument: "n" number, "b" boolean, "s" string (at most one, passed as its bytes and length, which the host
--- matches against its cache without copying); `result` is "n", "b" or "" (nothing).
-local function leaf(key, instance, kinds, result, name)
+-- matches against its cache without copying); `result` is "n", "b" or "" (nothing). The direct routes pass exactly
+-- their arguments.
+local function leaf(key, instance, kinds, result, name, route)
   local params, numbers, checks, text = {}, {}, {}, nil
   for i = 1, #kinds do
     local p, kind = "a" .. i, kinds:sub(i, i)
@@ -72,21 +82,24 @@ local function leaf(key, instance, kinds, result, name)
       numbers[#numbers + 1] = kind == "b" and format("(%s and 1 or 0)", p) or p
     end
   end
-  for i = #numbers + 1, text and 2 or 4 do numbers[i] = "0" end
+  if route == "Numbers" or route == "Text" then
+    for i = #numbers + 1, text and 2 or 4 do numbers[i] = "0" end
+  end
   if instance then table.insert(params, 1, "self") end
   local args = concat(numbers, ", ")
   if text then args = format("%s, %s and #%s or 0, %s", text, text, text, args) end
+  if instance then args = args == "" and "self" or "self, " .. args
+  elseif route ~= "TwoNumbers" then args = "nil, " .. args end
   local ret = result == "n" and "return r" or result == "b" and "return r ~= 0" or "return"
   local source = format([[
 local call, status, take_error, key, text_argument, name = ...
 return function(%s)
   %s
-  local r = call(key, %s, %s)
+  local r = call(key, %s)
   if status[0] ~= 0 then error(take_error(), 2) end
   %s
-end]], concat(params, ", "), concat(checks, "\n  "), instance and "self" or "nil", args, ret)
-  return assert(loadstring(source, "=leaf"))(text and leaf_text_entry or leaf_entry, leaf_status, take_error, key,
-    text_argument, name)
+end]], concat(params, ", "), concat(checks, "\n  "), args, ret)
+  return assert(loadstring(source, "=leaf"))(leaf_entries[route], leaf_status, take_error, key, text_argument, name)
 end
 
 local function chained(t, base)

@@ -18,6 +18,12 @@ public class Counter : ILuaBinding
     public string Describe(string prefix) => $"{prefix}{Label}={Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
     public double Add(double amount) => Value += amount;
     public void Fail(string message) => throw new InvalidOperationException(message);
+    public double Sealed
+    {
+        get => throw new InvalidOperationException("the sealed value cannot be read");
+        set => throw new InvalidOperationException($"the sealed value cannot become {value}");
+    }
+    public static double Ratio(double a, double b) => b != 0 ? a / b : throw new ArgumentException("the divisor is zero");
     public double Tag(string? tag) => tag is null ? -1 : (Label = tag).Length;
     public double FailLeaf(double amount) => throw new ArgumentOutOfRangeException(nameof(amount), amount, "amount is out of range");
 
@@ -33,6 +39,8 @@ public class Counter : ILuaBinding
         .LeafMethod("FailLeaf", (Counter x, double amount) => x.FailLeaf(amount))
         .Method("Fail", (Counter x, string message) => x.Fail(message))
         .LeafMethod("Tag", (Counter x, string? tag) => x.Tag(tag))
+        .LeafProperty("Sealed", x => x.Sealed, (x, v) => x.Sealed = v)
+        .LeafStatic("Ratio", (double a, double b) => Ratio(a, b))
         .LeafMethod("FailText", (Counter x, string message) => x.Fail(message))
         .StaticProperty("Mode", () => Mode, v => Mode = v)
         .StaticProperty("Version", () => 3));

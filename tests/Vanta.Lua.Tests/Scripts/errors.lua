@@ -10,6 +10,15 @@ ok, err = pcall(function() return counter:FailLeaf(5) end)
 assert(not ok and err:find("amount is out of range", 1, true), "a leaf member's exception becomes an error too")
 assert(counter:Add(1) == 2, "the leaf path works after a failure")
 
+-- Each native route of the leaf path turns the host's exception into the script's error, and keeps working after.
+ok, err = pcall(function() return counter.Sealed end)
+assert(not ok and err:find("the sealed value cannot be read", 1, true), err)
+ok, err = pcall(function() counter.Sealed = 3 end)
+assert(not ok and err:find("the sealed value cannot become 3", 1, true), err)
+ok, err = pcall(function() return Counter.Ratio(1, 0) end)
+assert(not ok and err:find("the divisor is zero", 1, true), err)
+assert(Counter.Ratio(6, 3) == 2 and counter.Value == 2, "the direct routes work after a failure")
+
 ok, err = pcall(function() counter:FailText("text leaf failure") end)
 assert(not ok and err:find("text leaf failure", 1, true), "a string leaf member's exception becomes an error")
 ok, err = pcall(function() return counter:Tag(12) end)
