@@ -78,37 +78,32 @@ internal sealed class RoutineScheduler(FrameClock clock)
         for (; i < end; i++)
         {
             ref var slot = ref slots[i];
-            switch (slot.Kind)
+            if (slot.Kind == RoutineWaitKind.NextFrame)
             {
-                case RoutineWaitKind.NextFrame:
-                    if (slot.Frame >= frame) continue;
-                    // The common case, a routine that waits one more frame, is stepped right here.
-                    var top = slot.Top!;
-                    bool moved = top.MoveNext();
-                    // The step may have started routines (a larger array) or stopped this one: look again.
-                    ref var after = ref slots[i];
-                    if (moved && after.Kind == RoutineWaitKind.NextFrame && top.Current is null)
-                    {
-                        after.Frame = frame;
-                        continue;
-                    }
-                    Continue(i, top, moved);
+                if (slot.Frame >= frame) continue;
+                // The common case, a routine that waits one more frame, is stepped right here.
+                var top = slot.Top!;
+                bool moved = top.MoveNext();
+                // The step may have started routines (a larger array) or stopped this one: look again.
+                ref var after = ref slots[i];
+                if (moved && after.Kind == RoutineWaitKind.NextFrame && top.Current is null)
+                {
+                    after.Frame = frame;
                     continue;
-                case RoutineWaitKind.GameTime:
-                    if (clock.GameTime < slot.Due) continue;
-                    break;
-                case RoutineWaitKind.RealTime:
-                    if (clock.RealTime < slot.Due) continue;
-                    break;
-                case RoutineWaitKind.Poll:
-                    if (!handles[i].Poll!.IsComplete) continue;
-                    break;
-                default:
-                    continue;
+                }
+                Continue(i, top, moved);
             }
-            Advance(i);
+            else if (IsOver(i, ref slot)) Advance(i);
         }
     }
+
+    private bool IsOver(int i, ref RoutineSlot slot) => slot.Kind switch
+    {
+        RoutineWaitKind.GameTime => clock.GameTime >= slot.Due,
+        RoutineWaitKind.RealTime => clock.RealTime >= slot.Due,
+        RoutineWaitKind.Poll => handles[i].Poll!.IsComplete,
+        _ => false,
+    };
 
     public void ResumeEndOfFrame()
     {
