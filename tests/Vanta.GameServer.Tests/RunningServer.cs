@@ -1,21 +1,45 @@
+using System.Text;
+using Vanta.GameServer.Http;
+using Vanta.GameServer.Match;
+using Vanta.GameServer.Storage;
+using Vanta.GameServer.Tokens;
 using Vanta.Host.Network.Messages;
 
 namespace Vanta.GameServer.Tests;
 
-/// <summary>A game server on a free loopback port over an in-memory store, with its log kept for asserts.</summary>
+/// <summary>
+/// A game server on a free loopback port over an in-memory store (or a given file), with a known shared
+/// secret, short matches, and its log kept for asserts. The HTTP front starts on request.
+/// </summary>
 public sealed class RunningServer : IAsyncDisposable
 {
-    private readonly StringWriter logText = new();
-    private readonly GameStore store = new(":memory:");
+    public static readonly byte[] Secret = Encoding.UTF8.GetBytes("server-tests-shared-secret");
+    public static readonly TimeSpan MatchLength = TimeSpan.FromSeconds(6);
 
-    public RunningServer()
+    private static readonly Lazy<(MessageCatalog Catalog, CardTable Cards, MatchRules Rules)> Content = new(() => (
+        MessageCatalog.Load(GameStore.DefaultFile(MessageCatalog.FileName)),
+        CardTable.Parse(File.ReadAllText(GameStore.DefaultFile("players.json"))),
+        MatchRules.Parse(File.ReadAllText(GameStore.DefaultFile("match.json")))));
+
+    private readonly StringWriter logText = new();
+    private HttpFront? http;
+
+    public RunningServer(GameServerSettings? settings = null, string database = ":memory:")
     {
-        Catalog = MessageCatalog.Load(Path.Combine(AppContext.BaseDirectory, "net", MessageCatalog.FileName));
-        Server = new GameServer(Catalog, store, new ServerLog(logText));
+        Settings = settings ?? new GameServerSettings { SharedSecret = Secret, MatchLength = MatchLength };
+        Store = new GameStore(database, Cards);
+        Context = new GameContext(Catalog, Store, new ServerLog(logText), Settings, Simulator);
+        Server = new GameServer(Context);
         Server.Start(0);
     }
 
-    public MessageCatalog Catalog { get; }
+    public static MessageCatalog Catalog => Content.Value.Catalog;
+    public static CardTable Cards => Content.Value.Cards;
+    public static MatchSimulator Simulator => new(Content.Value.Rules, Content.Value.Cards);
+
+    public GameServerSettings Settings { get; }
+    public GameStore Store { get; }
+    public GameContext Context { get; }
     public GameServer Server { get; }
 
     public string LogText
@@ -23,11 +47,28 @@ public sealed class RunningServer : IAsyncDisposable
         get { lock (logText) return logText.ToString(); }
     }
 
+    public static string Token(string account, DateTimeOffset? issued = null) =>
+        LoginToken.Issue(Secret, account, (issued ?? DateTimeOffset.UtcNow).ToUnixTimeSeconds());
+
     public async Task<TestClient> Connect() => await TestClient.Connect(Server.Port, Catalog);
+
+    /// <summary>A connected client logged in with a good token, its login answers read.</summary>
+    public async Task<(TestClient Client, LoginAnswers Answers)> LogIn(string account)
+    {
+        var client = await Connect();
+        return (client, await client.LogIn(account, Token(account)));
+    }
+
+    public async Task<HttpClient> StartHttp()
+    {
+        http = await HttpFront.StartAsync(Context, 0);
+        return new HttpClient { BaseAddress = new Uri(http.BaseUrl) };
+    }
 
     public async ValueTask DisposeAsync()
     {
+        if (http is not null) await http.DisposeAsync();
         await Server.DisposeAsync();
-        store.Dispose();
+        Store.Dispose();
     }
 }

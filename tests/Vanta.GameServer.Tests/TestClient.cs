@@ -38,6 +38,12 @@ public sealed class TestClient : IDisposable
         await stream.WriteAsync(bytes, timeout.Token);
     }
 
+    public async Task<LoginAnswers> LogIn(string account, string token)
+    {
+        await Send("LoginRequest", ("account", account), ("token", token));
+        return new LoginAnswers(await Receive("LoginResponse"), await Receive("ClubData"), await Receive("ClubStatus"), await Receive("Lineup"));
+    }
+
     /// <summary>The next message, decoded by its description.</summary>
     public async Task<(string Name, Dictionary<string, object?> Values)> Receive()
     {
@@ -55,6 +61,16 @@ public sealed class TestClient : IDisposable
         var (name, values) = await Receive();
         Assert.Equal(expected, name);
         return values;
+    }
+
+    /// <summary>Reads past other messages (match events, status, chat) to the next <paramref name="expected"/>.</summary>
+    public async Task<Dictionary<string, object?>> ReceiveUntil(string expected)
+    {
+        while (true)
+        {
+            var (name, values) = await Receive();
+            if (name == expected) return values;
+        }
     }
 
     /// <summary>True when the server ends the connection without sending anything more.</summary>

@@ -1,19 +1,31 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Threading.Channels;
+using Vanta.GameServer.Match;
+using Vanta.GameServer.Storage;
+using Vanta.GameServer.Text;
+using Vanta.GameServer.Tokens;
 using Vanta.Host.Network.Messages;
 using Vanta.Host.Network;
 
 namespace Vanta.GameServer;
 
 /// <summary>
-/// One client: reads frames, answers them in order, and ends on the client's close, on a malformed frame
-/// (no message number, an unknown or server-only number, a body that does not match its description) or
-/// on a failure of its own connection. Nothing it meets reaches the other clients.
+/// One client: reads frames and answers them in order; messages pushed by others (relayed chat, credited
+/// coins) join the same outgoing queue, so the client sees whole frames in one order. It ends on the client's
+/// close, on a malformed frame (no message number, an unknown or server-only number, a body that does not
+/// match its description) or on a failure of its own connection. Nothing it meets reaches the other clients.
 /// </summary>
-internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog catalog, GameStore store, ServerLog log)
+internal sealed class ClientConnection(int id, TcpClient tcp, GameContext context)
 {
     public const int MaxTextLength = 64;
-    public const int MaxGoals = 99;
+    public const int MaxTokenLength = 512;
+    public const int MaxRankingCount = 50;
+    public const int ChatHistory = 20;
+    public const int EventsPerMessage = 500;
 
+    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ServerLog log = context.Log;
     private long? userId;
 
     public int Id => id;
@@ -24,16 +36,19 @@ internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog cat
         var accumulator = new FrameAccumulator();
         var readBuffer = new byte[SocketClient.ReadSize];
         string ending = "closed by the client";
+        Task? writing = null;
         try
         {
-            using var stream = tcp.GetStream();
+            // Not disposed here: the stream owns the socket, which closes only after the ending is logged.
+            var stream = tcp.GetStream();
+            writing = Write(stream, token);
             while (true)
             {
                 int n = await stream.ReadAsync(readBuffer, token).ConfigureAwait(false);
                 if (n == 0) break;
                 accumulator.Append(readBuffer.AsSpan(0, n));
-                var replies = AnswerFrames(accumulator);
-                if (replies.Length > 0) await stream.WriteAsync(replies, token).ConfigureAwait(false);
+                // A batch is answered whole or, when one of its frames is malformed, not at all.
+                foreach (var reply in AnswerFrames(accumulator)) outgoing.Writer.TryWrite(reply);
             }
         }
         catch (InvalidDataException ex)
@@ -50,20 +65,44 @@ internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog cat
         }
         finally
         {
-            tcp.Dispose();
+            context.Sessions.Ended(this);
+            outgoing.Writer.TryComplete();
+            if (writing is not null) await writing.ConfigureAwait(false);
+            // Logged before the close, so whoever sees the connection end finds the reason already written.
             log.Line($"client {id}: {ending}");
+            tcp.Dispose();
         }
+    }
+
+    /// <summary>Queues messages for this client from another client's handling or the HTTP front.</summary>
+    public void Push(params byte[][] payloads)
+    {
+        foreach (var payload in payloads) outgoing.Writer.TryWrite(Frame.Encode(payload));
     }
 
     public void Close() => tcp.Dispose();
 
-    private byte[] AnswerFrames(FrameAccumulator accumulator)
+    private async Task Write(NetworkStream stream, CancellationToken token)
     {
-        using var replies = new MemoryStream();
+        try
+        {
+            await foreach (var frame in outgoing.Reader.ReadAllAsync(token).ConfigureAwait(false))
+                await stream.WriteAsync(frame, token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The reading side meets the same failure and names the ending; unsent frames go with the connection.
+            tcp.Dispose();
+        }
+    }
+
+    private List<byte[]> AnswerFrames(FrameAccumulator accumulator)
+    {
+        var replies = new List<byte[]>();
         while (accumulator.TryTakeFrame(out var payload))
-            foreach (var reply in Answer(payload)) replies.Write(Frame.Encode(reply));
+            foreach (var reply in Answer(payload)) replies.Add(Frame.Encode(reply));
         accumulator.Compact();
-        return replies.ToArray();
+        return replies;
     }
 
     private IEnumerable<byte[]> Answer(ReadOnlySpan<byte> payload)
@@ -71,6 +110,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog cat
         if (payload.Length < Frame.MessageNumberSize)
             throw new InvalidDataException($"a frame of {payload.Length} bytes has no message number");
         int number = Frame.MessageNumber(payload);
+        var catalog = context.Catalog;
         var message = catalog.Find(number) ?? throw new InvalidDataException($"the message number {number} is not described");
         if (message.From != MessageSender.Client)
             throw new InvalidDataException($"{message.Name} ({number}) is sent by the server, never by a client");
@@ -78,36 +118,145 @@ internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog cat
         log.Line($"client {id}: {message.Name}");
         return message.Name switch
         {
-            "LoginRequest" => Login((string)values["account"]!),
-            "MatchResult" => MatchResult((string)values["opponent"]!, (int)values["goalsFor"]!, (int)values["goalsAgainst"]!),
+            "LoginRequest" => Login((string)values["account"]!, (string)values["token"]!),
+            "SetLineup" => SetLineup((List<object?>)values["slots"]!),
+            "RenameClub" => RenameClub((string)values["name"]!),
+            "MatchStart" => StartMatch(),
+            "RankingRequest" => Ranking((int)values["count"]!),
+            "ChatSend" => Chat((string)values["text"]!),
             "Ping" => [Encode("Pong", ("clientTime", values["clientTime"]), ("serverTime", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()))],
             _ => throw new InvalidDataException($"{message.Name} ({number}) has no handler on this server"),
         };
     }
 
-    private byte[][] Login(string account)
+    private byte[][] Login(string account, string token)
     {
         if (account.Length is 0 or > MaxTextLength)
             return [Error(ErrorCode.BadAccount, $"the account must be 1 to {MaxTextLength} characters")];
-        var found = store.Login(account);
+        var refusal = CheckToken(account, token);
+        if (refusal is not null)
+        {
+            log.Line($"client {id}: login of \"{account}\" refused ({refusal.Code}): {refusal.LogText}");
+            return [Encode("LoginRefused", ("code", refusal.Code), ("reason", refusal.Reason))];
+        }
+        var store = context.Store;
+        var found = store.Login(account, NewClubName(account));
         userId = found.UserId;
+        context.Sessions.LoggedIn(this, found.UserId);
         var club = store.GetClub(found.UserId);
-        var players = club.Players.Select(p => (object?)Values(("id", p.Id), ("name", p.Name), ("position", p.Position), ("rating", p.Rating))).ToList();
-        return
-        [
+        var answers = new List<byte[]>
+        {
             Encode("LoginResponse", ("userId", found.UserId), ("name", found.Name)),
-            Encode("ClubData", ("clubId", club.ClubId), ("name", club.Name), ("money", club.Money), ("points", club.Points), ("players", players)),
-        ];
+            ClubMessage(club),
+            context.Status(found.UserId),
+            LineupMessage(found.UserId, club),
+        };
+        answers.AddRange(store.RecentChat(ChatHistory).Select(ChatMessage));
+        return [.. answers];
     }
 
-    private byte[][] MatchResult(string opponent, int goalsFor, int goalsAgainst)
+    private LoginRefusal? CheckToken(string account, string token)
     {
-        if (userId is not { } user) return [Error(ErrorCode.NotLoggedIn, "log in before sending a match result")];
-        if (opponent.Length is 0 or > MaxTextLength || goalsFor > MaxGoals || goalsAgainst > MaxGoals)
-            return [Error(ErrorCode.BadMatchResult, $"a result needs an opponent of 1 to {MaxTextLength} characters and 0 to {MaxGoals} goals a side")];
-        var record = store.RecordResult(user, opponent, goalsFor, goalsAgainst);
-        return [Encode("MatchResultAck", ("resultId", record.ResultId), ("pointsAwarded", record.PointsAwarded), ("totalPoints", record.TotalPoints))];
+        if (token.Length == 0 && context.Settings.AllowTokenlessLogin)
+        {
+            log.Line($"client {id}: \"{account}\" logs in without a token (--allow-tokenless-login)");
+            return null;
+        }
+        if (context.Tokens is not { } tokens) return LoginRefusal.NoSecret;
+        if (token.Length == 0) return LoginRefusal.NoToken;
+        if (token.Length > MaxTokenLength) return LoginRefusal.Malformed;
+        return tokens.Check(account, token, DateTimeOffset.UtcNow);
     }
+
+    private static string NewClubName(string account)
+    {
+        const string suffix = " FC";
+        var name = PlayerText.Clean(account);
+        if (name.Length == 0) name = "Vanta";
+        var runes = name.EnumerateRunes().Take(PlayerText.MaxClubNameLength - suffix.Length);
+        return string.Concat(runes.Select(r => r.ToString())).TrimEnd() + suffix;
+    }
+
+    private byte[][] SetLineup(List<object?> slots)
+    {
+        if (userId is not { } user) return [Error(ErrorCode.NotLoggedIn, "log in before changing the line-up")];
+        var ids = slots.Select(s => (int)s!).ToList();
+        var squad = context.Store.GetClub(user).Players.Select(p => p.Id).ToHashSet();
+        if (ids.Count != CardTable.StarterCount || ids.Distinct().Count() != ids.Count || !ids.All(squad.Contains))
+            return [Error(ErrorCode.BadLineup, $"a line-up is {CardTable.StarterCount} different players of the club's own squad")];
+        context.Store.SetLineup(user, ids);
+        return [LineupMessage(user, context.Store.GetClub(user))];
+    }
+
+    private byte[][] RenameClub(string name)
+    {
+        if (userId is not { } user) return [Error(ErrorCode.NotLoggedIn, "log in before renaming the club")];
+        var clean = PlayerText.Clean(name);
+        if (PlayerText.Length(name) > PlayerText.MaxClubNameLength || clean.Length == 0)
+            return [Error(ErrorCode.BadClubName, $"a club name is 1 to {PlayerText.MaxClubNameLength} characters of text")];
+        context.Store.RenameClub(user, clean);
+        return [ClubMessage(context.Store.GetClub(user))];
+    }
+
+    private byte[][] StartMatch()
+    {
+        if (userId is not { } user) return [Error(ErrorCode.NotLoggedIn, "log in before starting a match")];
+        var store = context.Store;
+        var cardOf = store.GetClub(user).Players.ToDictionary(p => p.Id, p => p.Card);
+        var lineup = store.GetLineup(user).Select(playerId => context.Simulator.Table[cardOf[playerId]]).ToList();
+        uint seed = BitConverter.ToUInt32(RandomNumberGenerator.GetBytes(sizeof(uint)));
+        var play = context.Simulator.Play(seed, lineup, context.Settings.MatchLength);
+        var record = store.RecordMatch(user, play);
+        log.Line($"client {id}: match {record.ResultId} (seed {seed}) against {play.Opponent}: {play.GoalsFor}-{play.GoalsAgainst}, {play.Events.Count} events");
+        var answers = new List<byte[]>
+        {
+            Encode("MatchStarted", ("matchId", record.ResultId), ("seed", (long)seed), ("opponent", play.Opponent),
+                ("length", (int)context.Settings.MatchLength.TotalMilliseconds)),
+        };
+        answers.AddRange(play.Events.Chunk(EventsPerMessage).Select(chunk =>
+            Encode("MatchEvents", ("matchId", record.ResultId), ("events", chunk.Select(e => (object?)GameContext.Values(
+                ("time", e.Time), ("kind", e.Kind), ("side", e.Side), ("slot", e.Slot), ("x", e.X), ("y", e.Y),
+                ("homeGoals", e.HomeGoals), ("awayGoals", e.AwayGoals), ("possession", e.Possession))).ToList()))));
+        answers.Add(Encode("MatchEnd", ("matchId", record.ResultId), ("goalsFor", play.GoalsFor), ("goalsAgainst", play.GoalsAgainst),
+            ("pointsAwarded", record.PointsAwarded), ("totalPoints", record.TotalPoints), ("coinsAwarded", record.CoinsAwarded),
+            ("level", record.Level)));
+        answers.Add(context.Status(user));
+        return [.. answers];
+    }
+
+    private byte[][] Ranking(int count)
+    {
+        if (count is < 1 or > MaxRankingCount)
+            return [Error(ErrorCode.BadRankingCount, $"ask for 1 to {MaxRankingCount} ranking rows")];
+        var entries = context.Store.Ranking(count)
+            .Select(e => (object?)GameContext.Values(("rank", e.Rank), ("club", e.Club), ("points", e.Points), ("level", e.Level))).ToList();
+        int yourRank = userId is { } user ? context.Store.GetStatus(user).Rank : 0;
+        return [Encode("Ranking", ("entries", entries), ("yourRank", yourRank))];
+    }
+
+    private byte[][] Chat(string text)
+    {
+        if (userId is not { } user) return [Error(ErrorCode.NotLoggedIn, "log in before chatting")];
+        var clean = PlayerText.Clean(text);
+        if (PlayerText.Length(text) > PlayerText.MaxChatLength || clean.Length == 0)
+            return [Error(ErrorCode.BadChat, $"a chat line is 1 to {PlayerText.MaxChatLength} characters of text")];
+        var line = context.Store.AddChat(user, clean);
+        var message = ChatMessage(line);
+        foreach (var other in context.Sessions.All())
+            if (other != this) other.Push(message);
+        return [message];
+    }
+
+    private byte[] ClubMessage(Club club) =>
+        Encode("ClubData", ("clubId", club.ClubId), ("name", club.Name), ("money", club.Money), ("points", club.Points),
+            ("players", club.Players.Select(p => (object?)GameContext.Values(("id", p.Id), ("name", p.Name), ("position", p.Position), ("rating", p.Rating))).ToList()));
+
+    private byte[] LineupMessage(long user, Club club) =>
+        Encode("Lineup", ("slots", context.Store.GetLineup(user).Select(i => (object?)i).ToList()),
+            ("cards", club.Players.Select(p => (object?)GameContext.Values(("playerId", p.Id), ("card", p.Card))).ToList()));
+
+    private byte[] ChatMessage(ChatLine line) =>
+        Encode("Chat", ("messageId", line.MessageId), ("club", line.Club), ("text", line.Text), ("sentAt", line.SentAt));
 
     private byte[] Error(ErrorCode code, string text)
     {
@@ -115,8 +264,5 @@ internal sealed class ClientConnection(int id, TcpClient tcp, MessageCatalog cat
         return Encode("Error", ("code", (int)code), ("text", text));
     }
 
-    private byte[] Encode(string name, params (string Name, object? Value)[] fields) => catalog.Encode(name, Values(fields));
-
-    private static Dictionary<string, object?> Values(params (string Name, object? Value)[] fields) =>
-        fields.ToDictionary(f => f.Name, f => f.Value, StringComparer.Ordinal);
+    private byte[] Encode(string name, params (string Name, object? Value)[] fields) => context.Encode(name, fields);
 }

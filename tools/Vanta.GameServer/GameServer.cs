@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Net;
-using Vanta.Host.Network.Messages;
 
 namespace Vanta.GameServer;
 
@@ -10,10 +9,7 @@ namespace Vanta.GameServer;
 /// </summary>
 public sealed class GameServer : IAsyncDisposable
 {
-    public const int DefaultPort = 8766;
-
-    private readonly MessageCatalog catalog;
-    private readonly GameStore store;
+    private readonly GameContext context;
     private readonly ServerLog log;
     private readonly CancellationTokenSource stopping = new();
     private readonly Dictionary<ClientConnection, Task> clients = [];
@@ -21,11 +17,10 @@ public sealed class GameServer : IAsyncDisposable
     private Task? accepting;
     private int lastClientId;
 
-    public GameServer(MessageCatalog catalog, GameStore store, ServerLog log)
+    public GameServer(GameContext context)
     {
-        this.catalog = catalog;
-        this.store = store;
-        this.log = log;
+        this.context = context;
+        log = context.Log;
     }
 
     /// <summary>The port listened on; with 0 asked for, the one the system chose.</summary>
@@ -95,7 +90,7 @@ public sealed class GameServer : IAsyncDisposable
                 continue;
             }
             tcp.NoDelay = true;
-            var client = new ClientConnection(++lastClientId, tcp, catalog, store, log);
+            var client = new ClientConnection(++lastClientId, tcp, context);
             lock (clients) clients[client] = Serve(client, token);
         }
     }

@@ -1,3 +1,3 @@
-namespace Vanta.GameServer;
+namespace Vanta.GameServer.Storage;
 
 public sealed record Account(long UserId, string Name);

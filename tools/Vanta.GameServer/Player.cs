@@ -1,3 +1,0 @@
-namespace Vanta.GameServer;
-
-public sealed record Player(int Id, string Name, string Position, int Rating);

@@ -1,0 +1,3 @@
+namespace Vanta.GameServer.Storage;
+
+public sealed record ClubStatus(long Coins, int Level, int Rank);

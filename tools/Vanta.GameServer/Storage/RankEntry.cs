@@ -1,0 +1,3 @@
+namespace Vanta.GameServer.Storage;
+
+public sealed record RankEntry(int Rank, string Club, int Points, int Level);
