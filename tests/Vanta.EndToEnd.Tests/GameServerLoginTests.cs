@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Vanta.Bundler;
-using Vanta.GameServer;
+using Vanta.GameServer.Storage;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -45,7 +45,7 @@ public sealed class GameServerLoginTests
         }
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        Assert.Contains("the message library \"netmsg\" opened with 8 messages", run.LogText);
+        Assert.Contains("the message library \"netmsg\" opened with 20 messages", run.LogText);
         Assert.Contains($"Network.Start: connecting to the game server at 127.0.0.1:", run.LogText);
         Assert.Contains($"Network: logged in: user id {userId}, name {ServerName}", run.LogText);
         Assert.Contains($"Network: club data: club id {club.ClubId}, name {club.Name}, money {club.Money}, points {club.Points}, {club.Players.Count} players",

@@ -41,6 +41,8 @@ public sealed partial class GameServerProcess : IDisposable
         };
         foreach (var a in (string[])["--port", "0", "--database", database,
                      "--messages", Path.Combine(AppProcess.RepoRoot, "content", "net", "messages.json"),
+                     // The sample scripts log in without a platform token until the SDK login hands them one.
+                     "--allow-tokenless-login",
                      "--exit-with", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)])
             psi.ArgumentList.Add(a);
 

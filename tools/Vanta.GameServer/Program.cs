@@ -102,9 +102,10 @@ public static class Program
             log.Line(settings.AllowTokenlessLogin
                 ? "no shared secret: logins without a token are accepted, logins with one and payment notices are refused"
                 : "no shared secret: every login and payment notice is refused; give --shared-secret-file");
+        // HTTP first: once "listening on" is logged, the payment and analytics address is in the log too.
+        await using var front = await HttpFront.StartAsync(context, settings.HttpPort);
         await using var server = new GameServer(context);
         server.Start(settings.Port);
-        await using var front = await HttpFront.StartAsync(context, settings.HttpPort);
         try
         {
             await Task.Delay(Timeout.Infinite, token);

@@ -1,7 +1,10 @@
 -- The player's account as the sample knows it: a name and a club, shown on the first screen.
 -- `account` is what the sample logs in with; the game server's answer replaces name and club, and sets userId.
+-- `token` is the platform's login token for that account; empty until the SDK login gives one, which only a
+-- server started with --allow-tokenless-login (as ./run does) accepts.
 Account = {
     account = "sample-manager",
+    token = "",
     name = "Manager",
     club = "Vanta FC",
 }

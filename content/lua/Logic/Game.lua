@@ -100,15 +100,14 @@ function Game.ShowStatus(text)
     if screen.status ~= nil then screen.status.Value = text end
 end
 
--- A quick friendly: a random score, reported to the server, which answers with the points.
+-- A quick friendly: the server plays it and answers with the events and the result.
 function Game.PlayMatch()
     if Account.userId == nil then
         Game.ShowStatus("还没有登录服务器，请稍候")
         return
     end
-    local goalsFor, goalsAgainst = math.random(0, 4), math.random(0, 3)
-    Game.ShowStatus(format("比赛结束 %d : %d，正在上报…", goalsFor, goalsAgainst))
-    Network.SendMatchResult("Sample City", goalsFor, goalsAgainst)
+    Game.ShowStatus("比赛进行中…")
+    Network.StartMatch()
 end
 
 function Game.OnInitOK()

@@ -1,7 +1,8 @@
 -- The network scripts the host calls: Start once the core modules are loaded, OnSocket for each socket
 -- event, kickout when the game quits, Unload when the manager object goes.
 -- The sample connects to the sample game server (127.0.0.1:8766 unless the App was given --game-server),
--- logs in with Account.account, and keeps the login answer and the club data in Account.
+-- logs in with Account.account and Account.token, and keeps the login answer and the club data in Account.
+-- Matches are the server's: the sample asks for one and shows the result the server sends.
 local netmsg = require("netmsg")
 local format = string.format
 
@@ -31,7 +32,7 @@ end
 function Network.OnSocket(code, buffer)
     if code == CONNECT then
         Log.Info("Network: connected, logging in as " .. Account.account)
-        send("LoginRequest", { account = Account.account })
+        send("LoginRequest", { account = Account.account, token = Account.token or "" })
     elseif code == EXCEPTION or code == DISCONNECT then
         Log.Warning(format("Network: the connection to the game server ended (%d); the sample goes on offline", code))
         Game.ShowStatus("未连接服务器，离线游戏")
@@ -62,15 +63,52 @@ function Network.OnClubData(club)
     Game.ShowAccount()
 end
 
-function Network.SendMatchResult(opponent, goalsFor, goalsAgainst)
-    send("MatchResult", { opponent = opponent, goalsFor = goalsFor, goalsAgainst = goalsAgainst })
+function Network.OnLoginRefused(refused)
+    Log.Warning(format("Network: the game server refused the login (%d): %s", refused.code, refused.reason))
+    Game.ShowStatus(refused.reason)
 end
 
-function Network.OnMatchResultAck(ack)
-    Account.points = ack.totalPoints
-    Log.Info(format("Network: match result %d recorded, %d points awarded, %d in total", ack.resultId, ack.pointsAwarded, ack.totalPoints))
-    Game.ShowStatus(format("成绩已记录，获得 %d 分", ack.pointsAwarded))
+function Network.OnClubStatus(status)
+    Account.coins = status.coins
+    Account.level = status.level
+    Account.rank = status.rank
+end
+
+function Network.OnLineup(lineup)
+    Account.lineup = lineup.slots
+end
+
+function Network.OnChat(line)
+    Log.Info(format("Network: chat from %s: %s", line.club, line.text))
+end
+
+function Network.OnCoinsCredited(credit)
+    Account.coins = credit.coins
+    Log.Info(format("Network: order %s credited %d coins, %d in all", credit.order, credit.added, credit.coins))
+end
+
+function Network.StartMatch()
+    send("MatchStart", {})
+end
+
+function Network.OnMatchStarted(match)
+    Log.Info(format("Network: match %d against %s (seed %d)", match.matchId, match.opponent, match.seed))
+end
+
+function Network.OnMatchEvents(batch)
+    Log.Info(format("Network: match %d: %d events", batch.matchId, #batch.events))
+end
+
+function Network.OnMatchEnd(result)
+    Account.points = result.totalPoints
+    Log.Info(format("Network: match %d ended %d : %d, %d points awarded, %d in total", result.matchId,
+        result.goalsFor, result.goalsAgainst, result.pointsAwarded, result.totalPoints))
+    Game.ShowStatus(format("比赛结束 %d : %d，获得 %d 分", result.goalsFor, result.goalsAgainst, result.pointsAwarded))
     Game.ShowAccount()
+end
+
+function Network.OnRanking(ranking)
+    Log.Info(format("Network: ranking of %d clubs, ours is %d", #ranking.entries, ranking.yourRank))
 end
 
 function Network.OnError(err)

@@ -21,7 +21,7 @@ public sealed class MessageCatalogTests
     {
         var catalog = MessageCatalog.Load(ContentMessages());
 
-        foreach (var (request, answer) in new[] { ("LoginRequest", "LoginResponse"), ("MatchResult", "MatchResultAck"), ("Ping", "Pong") })
+        foreach (var (request, answer) in new[] { ("LoginRequest", "LoginResponse"), ("MatchStart", "MatchStarted"), ("Ping", "Pong") })
         {
             Assert.Equal(MessageSender.Client, catalog.Get(request).From);
             Assert.Equal(MessageSender.Server, catalog.Get(answer).From);

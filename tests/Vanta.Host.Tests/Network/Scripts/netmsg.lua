@@ -19,7 +19,7 @@ end
 
 assert(netmsg.loaded == true)
 assert(netmsg.id("LoginRequest") == 1001 and netmsg.id("LoginResponse") == 1002 and netmsg.id("ClubData") == 1010)
-assert(netmsg.id("MatchResult") == 1020 and netmsg.id("MatchResultAck") == 1021)
+assert(netmsg.id("MatchStart") == 1022 and netmsg.id("MatchEnd") == 1025)
 assert(netmsg.id("Ping") == 1030 and netmsg.id("Pong") == 1031)
 assert(netmsg.name(1031) == "Pong" and netmsg.name(101) == nil and netmsg.name(9999) == nil)
 fails("no message is named \"Nope\"", function() netmsg.id("Nope") end)
@@ -69,12 +69,12 @@ for _, name in ipairs(netmsg.names()) do
   same(values, netmsg.unpack(name, ByteBuffer.New(bytes:sub(3))), name .. " by name")
   seen = seen + 1
 end
-assert(seen == 8, "every described message went round, " .. seen)
+assert(seen == 20, "every described message went round, " .. seen)
 
 -- The bytes themselves: number, then the fields in their encodings; a list is counted by a short.
 local function hex(s) return (s:gsub(".", function(c) return string.format("%02x", c:byte()) end)) end
-assert(hex(netmsg.pack("LoginRequest", { account = "é" }):ToBytes()) == "e9030200c3a9")
-assert(hex(netmsg.pack("MatchResult", { opponent = "A", goalsFor = 3, goalsAgainst = 0 }):ToBytes()) == "fc0301004103" .. "00")
+assert(hex(netmsg.pack("LoginRequest", { account = "é", token = "t" }):ToBytes()) == "e9030200c3a9" .. "010074")
+assert(hex(netmsg.pack("RankingRequest", { count = 3 }):ToBytes()) == "1004" .. "03")
 local club = netmsg.pack("ClubData", { clubId = 7, name = "", money = 1, points = 2,
   players = { { id = 9, name = "K", position = "FW", rating = 72 } } }):ToBytes()
 assert(hex(club) == "f203" .. "07000000" .. "0000" .. "0100000000000000" .. "02000000" .. "0100"
@@ -85,9 +85,9 @@ assert(#empty.players == 0, "an empty list reads as an empty table")
 -- Tables that break their description are refused with the field's path; nothing half-written is sent.
 fails("LoginRequest.account (string) has no value", function() netmsg.pack("LoginRequest", {}) end)
 fails("LoginRequest.account (string) cannot take number 5: give it a string", function() netmsg.pack("LoginRequest", { account = 5 }) end)
-fails("LoginRequest has no field \"acount\"", function() netmsg.pack("LoginRequest", { account = "a", acount = "b" }) end)
-fails("MatchResult.goalsFor (byte) cannot take number 256: give it a whole number in -128..255",
-  function() netmsg.pack("MatchResult", { opponent = "A", goalsFor = 256, goalsAgainst = 0 }) end)
+fails("LoginRequest has no field \"acount\"", function() netmsg.pack("LoginRequest", { account = "a", token = "", acount = "b" }) end)
+fails("RankingRequest.count (byte) cannot take number 256: give it a whole number in -128..255",
+  function() netmsg.pack("RankingRequest", { count = 256 }) end)
 fails("Ping.clientTime (long) cannot take number 1.5", function() netmsg.pack("Ping", { clientTime = 1.5 }) end)
 fails("ClubData.players (Player[]) cannot take string x: give it an array of items",
   function() netmsg.pack("ClubData", { clubId = 1, name = "", money = 0, points = 0, players = "x" }) end)
