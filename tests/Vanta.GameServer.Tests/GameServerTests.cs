@@ -28,6 +28,20 @@ public sealed class GameServerTests
         Assert.Contains("client 1: LoginRequest", running.LogText);
     }
 
+    [Theory]
+    [InlineData("ana", "ana FC")]
+    [InlineData("<color=red>rich</color> kid", "rich kid FC")]
+    [InlineData("<b></b>", "Vanta FC")]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijkl", "abcdefghijklmnopqrstuvwxyzabcdefghijk FC")]
+    public async Task A_new_club_is_named_after_the_account_cleaned_and_cut_to_fit(string account, string club)
+    {
+        await using var running = new RunningServer();
+        var (client, answers) = await running.LogIn(account);
+        using var _ = client;
+
+        Assert.Equal((account, club), ((string)answers.Login["name"]!, (string)answers.Club["name"]!));
+    }
+
     [Fact]
     public async Task The_same_account_logs_in_to_the_same_user_and_keeps_its_points()
     {

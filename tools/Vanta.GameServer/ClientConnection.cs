@@ -24,7 +24,10 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
     public const int ChatHistory = 20;
     public const int EventsPerMessage = 500;
 
-    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>Frames waiting for a client that stopped reading before it is closed, so it cannot hold memory.</summary>
+    public const int MaxWaitingFrames = 4096;
+
+    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>();
     private readonly ServerLog log = context.Log;
     private long? userId;
 
@@ -77,6 +80,12 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
     /// <summary>Queues messages for this client from another client's handling or the HTTP front.</summary>
     public void Push(params byte[][] payloads)
     {
+        if (outgoing.Reader.Count > MaxWaitingFrames)
+        {
+            log.Line($"client {id}: closed by the server: {outgoing.Reader.Count} messages wait for a client that stopped reading");
+            tcp.Dispose();
+            return;
+        }
         foreach (var payload in payloads) outgoing.Writer.TryWrite(Frame.Encode(payload));
     }
 
@@ -140,7 +149,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
             return [Encode("LoginRefused", ("code", refusal.Code), ("reason", refusal.Reason))];
         }
         var store = context.Store;
-        var found = store.Login(account, NewClubName(account));
+        var found = store.Login(account);
         userId = found.UserId;
         context.Sessions.LoggedIn(this, found.UserId);
         var club = store.GetClub(found.UserId);
@@ -166,15 +175,6 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
         if (token.Length == 0) return LoginRefusal.NoToken;
         if (token.Length > MaxTokenLength) return LoginRefusal.Malformed;
         return tokens.Check(account, token, DateTimeOffset.UtcNow);
-    }
-
-    private static string NewClubName(string account)
-    {
-        const string suffix = " FC";
-        var name = PlayerText.Clean(account);
-        if (name.Length == 0) name = "Vanta";
-        var runes = name.EnumerateRunes().Take(PlayerText.MaxClubNameLength - suffix.Length);
-        return string.Concat(runes.Select(r => r.ToString())).TrimEnd() + suffix;
     }
 
     private byte[][] SetLineup(List<object?> slots)

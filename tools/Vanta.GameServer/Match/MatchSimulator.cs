@@ -155,7 +155,7 @@ public sealed class MatchSimulator(MatchRules rules, CardTable table)
             Elapse(toGoal / rules.ShotSpeed + 0.3f);
             Add("shot", side, holder);
             float onTarget = Chance(0.3f + power / 220f - toGoal / 40f);
-            float beatsKeeper = Chance(0.42f + ((int)power - (int)keeper.CARD_ATTR_GK_FANYING) / 120f - toGoal / 25f);
+            float beatsKeeper = Chance(0.55f + ((int)power - (int)keeper.CARD_ATTR_GK_FANYING) / 120f - toGoal / 30f);
             float roll = rand.GetFloat();
             int scorer = holder;
             x = rand.GetSignedFloat() * 0.35f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Vanta.GameServer.Match;
+using Vanta.GameServer.Text;
 
 namespace Vanta.GameServer.Storage;
 
@@ -66,8 +67,11 @@ public sealed class GameStore : IDisposable
         get { lock (gate) return Scalar<int>(null, "PRAGMA user_version"); }
     }
 
-    /// <summary>The account's record; a new account gets a club, a squad of the table's first cards and a line-up.</summary>
-    public Account Login(string account, string clubName)
+    /// <summary>
+    /// The account's record; a new account gets a club named after it (cleaned of markup), a squad of the
+    /// table's first cards and a line-up of its first eleven.
+    /// </summary>
+    public Account Login(string account)
     {
         lock (gate)
         {
@@ -80,7 +84,7 @@ public sealed class GameStore : IDisposable
                     ("$account", account), ("$name", account));
                 long clubId = Scalar<long>(transaction,
                     "INSERT INTO clubs (user_id, name, money, points) VALUES ($user, $name, $money, 0) RETURNING club_id",
-                    ("$user", userId), ("$name", clubName), ("$money", StartingMoney));
+                    ("$user", userId), ("$name", NewClubName(account)), ("$money", StartingMoney));
                 for (int i = 0; i < CardTable.SquadCount; i++)
                 {
                     var card = cards[i];
@@ -98,9 +102,6 @@ public sealed class GameStore : IDisposable
             return found;
         }
     }
-
-    /// <summary>As <see cref="Login(string, string)"/>, naming a new club after the account.</summary>
-    public Account Login(string account) => Login(account, account + " FC");
 
     public Club GetClub(long userId)
     {
@@ -311,6 +312,15 @@ public sealed class GameStore : IDisposable
             Execute(transaction, $"PRAGMA user_version = {(step + 1).ToString(CultureInfo.InvariantCulture)}");
             transaction.Commit();
         }
+    }
+
+    private static string NewClubName(string account)
+    {
+        const string suffix = " FC";
+        var name = PlayerText.Clean(account);
+        if (name.Length == 0) name = "Vanta";
+        var runes = name.EnumerateRunes().Take(PlayerText.MaxClubNameLength - suffix.Length).Select(r => r.ToString());
+        return string.Concat(runes).TrimEnd() + suffix;
     }
 
     private long ClubId(SqliteTransaction transaction, long userId) =>
