@@ -45,7 +45,7 @@ public sealed class GameServerLoginTests
         }
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        Assert.Contains("the message library \"netmsg\" opened with 20 messages", run.LogText);
+        Assert.Contains("the message library \"netmsg\" opened with 21 messages", run.LogText);
         Assert.Contains($"Network.Start: connecting to the game server at 127.0.0.1:", run.LogText);
         Assert.Contains($"Network: logged in: user id {userId}, name {ServerName}", run.LogText);
         Assert.Contains($"Network: club data: club id {club.ClubId}, name {club.Name}, money {club.Money}, points {club.Points}, {club.Players.Count} players",

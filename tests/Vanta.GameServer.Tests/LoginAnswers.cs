@@ -1,8 +1,9 @@
 namespace Vanta.GameServer.Tests;
 
-/// <summary>The four messages a successful login is answered with, in their order.</summary>
+/// <summary>The messages a successful login is answered with, in their order (chat history follows them).</summary>
 public sealed record LoginAnswers(
-    Dictionary<string, object?> Login, Dictionary<string, object?> Club, Dictionary<string, object?> Status, Dictionary<string, object?> Lineup)
+    Dictionary<string, object?> Login, Dictionary<string, object?> Club, Dictionary<string, object?> Status, Dictionary<string, object?> Lineup,
+    string PaymentUrl)
 {
     public long UserId => (long)Login["userId"]!;
 

@@ -17,10 +17,11 @@ public sealed class PaymentTests
     {
         await using var running = new RunningServer();
         using var http = await running.StartHttp();
-        var (client, _) = await running.LogIn("ana");
+        var (client, answers) = await running.LogIn("ana");
         using var __ = client;
+        Assert.Equal(new Uri(http.BaseAddress!, HttpFront.PaymentPath).ToString(), answers.PaymentUrl);
 
-        var first = await Post(http, HttpFront.PaymentPath, Notice("A-1", "ana", 600));
+        var first = await Post(http, answers.PaymentUrl, Notice("A-1", "ana", 600));
         var replay = await Post(http, HttpFront.PaymentPath, Notice("A-1", "ana", 600));
 
         Assert.Equal((HttpStatusCode.OK, "credited"), (first.StatusCode, (await first.Content.ReadAsStringAsync()).Trim()));

@@ -41,7 +41,8 @@ public sealed class TestClient : IDisposable
     public async Task<LoginAnswers> LogIn(string account, string token)
     {
         await Send("LoginRequest", ("account", account), ("token", token));
-        return new LoginAnswers(await Receive("LoginResponse"), await Receive("ClubData"), await Receive("ClubStatus"), await Receive("Lineup"));
+        return new LoginAnswers(await Receive("LoginResponse"), await Receive("ClubData"), await Receive("ClubStatus"), await Receive("Lineup"),
+            (string)(await Receive("PaymentAddress"))["url"]!);
     }
 
     /// <summary>The next message, decoded by its description.</summary>

@@ -15,6 +15,9 @@ public sealed class GameContext(MessageCatalog catalog, GameStore store, ServerL
     public MatchSimulator Simulator => simulator;
     internal SessionRegistry Sessions { get; } = new();
 
+    /// <summary>Where payment notices go, once the HTTP front listens; empty before.</summary>
+    public string PaymentUrl { get; set; } = "";
+
     /// <summary>The token check; null when no shared secret was given, so no token can be checked.</summary>
     public LoginToken? Tokens { get; } = settings.SharedSecret.Length > 0 ? new LoginToken(settings.SharedSecret, settings.TokenMaxAge) : null;
 

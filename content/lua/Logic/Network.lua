@@ -78,6 +78,10 @@ function Network.OnLineup(lineup)
     Account.lineup = lineup.slots
 end
 
+function Network.OnPaymentAddress(address)
+    Account.paymentUrl = address.url
+end
+
 function Network.OnChat(line)
     Log.Info(format("Network: chat from %s: %s", line.club, line.text))
 end

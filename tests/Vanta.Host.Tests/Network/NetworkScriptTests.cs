@@ -69,7 +69,7 @@ public sealed class NetworkScriptTests
         AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network)!.OnInit();
 
         Assert.Equal((1.0, true), ((double)host.Eval("Network.started")!, (bool)host.Eval("Network.loadedAtStart")!));
-        Assert.Contains(host.Log.Infos, l => l.StartsWith("the message library \"netmsg\" opened with 20 messages from " + host.ResourceDirectory + "net/", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Infos, l => l.StartsWith("the message library \"netmsg\" opened with 21 messages from " + host.ResourceDirectory + "net/", StringComparison.Ordinal));
         Assert.Empty(host.Log.Warnings);
         Assert.Empty(host.Log.Errors);
     }

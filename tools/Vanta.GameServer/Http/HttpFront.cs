@@ -58,6 +58,7 @@ public sealed class HttpFront : IAsyncDisposable
         }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         front.BaseUrl = bound.TrimEnd('/') + "/";
+        context.PaymentUrl = bound.TrimEnd('/') + PaymentPath;
         context.Log.Line($"payments at {front.BaseUrl.TrimEnd('/')}{PaymentPath}, analytics at {front.BaseUrl.TrimEnd('/')}{AnalyticsPath}");
         return front;
     }

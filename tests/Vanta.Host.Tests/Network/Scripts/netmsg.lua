@@ -69,7 +69,7 @@ for _, name in ipairs(netmsg.names()) do
   same(values, netmsg.unpack(name, ByteBuffer.New(bytes:sub(3))), name .. " by name")
   seen = seen + 1
 end
-assert(seen == 20, "every described message went round, " .. seen)
+assert(seen == 21, "every described message went round, " .. seen)
 
 -- The bytes themselves: number, then the fields in their encodings; a list is counted by a short.
 local function hex(s) return (s:gsub(".", function(c) return string.format("%02x", c:byte()) end)) end
