@@ -79,13 +79,13 @@ vanta_start_servers() {
     echo "warning: the update server did not start (see out/update-server.log); the game starts with its packaged files" >&2
     VANTA_SERVER_ARGS+=(--no-update)
   fi
-  # A fresh secret each run, shared with the platform simulator: it signs login tokens and payment notices.
-  # Until the simulator's login hands the scripts a token, the server also takes logins without one.
-  VANTA_SHARED_SECRET_FILE=$PWD/out/shared-secret
-  (umask 077 && head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$VANTA_SHARED_SECRET_FILE")
+  # The game server checks login tokens and payment notices with the simulator's secret. The sample scripts
+  # log in before the platform login answers, with an empty token, so the server takes that too.
+  local secret=()
+  [ -f out/keys/sdk-signing-secret ] && secret=(--shared-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/game-server.log '^[0-9:.]* listening on 127\.0\.0\.1:\([0-9]*\)$' \
     out/game-server/vanta-gameserver --port 0 --http-port 0 --database out/gameserver.db \
-      --shared-secret-file "$VANTA_SHARED_SECRET_FILE" --allow-tokenless-login --exit-with "$owner")
+      "${secret[@]}" --allow-tokenless-login --exit-with "$owner")
   if [ -n "$port" ]; then
     VANTA_GAME_HTTP=$(sed -n 's/^[0-9:.]* payments at \(http:\/\/127\.0\.0\.1:[0-9]*\)\/.*/\1/p' out/game-server.log | head -1)
     echo "Game server: 127.0.0.1:$port, payments and analytics at $VANTA_GAME_HTTP (log: out/game-server.log)"

@@ -6,7 +6,7 @@ public sealed class LoginTests
 {
     public static TheoryData<string, bool, string, int> Refused => new()
     {
-        { "wrong signature", false, "ana|1800000000|" + new string('0', 64), LoginRefusal.WrongSignature.Code },
+        { "wrong signature", false, "616e61.4000000000.ab." + new string('0', 64), LoginRefusal.WrongSignature.Code },
         { "stale", false, RunningServer.Token("ana", DateTimeOffset.UtcNow.AddHours(-2)), LoginRefusal.Stale.Code },
         { "no token", false, "", LoginRefusal.NoToken.Code },
         { "a wrong token with tokenless logins allowed", true, RunningServer.Token("bo"), LoginRefusal.OtherAccount.Code },

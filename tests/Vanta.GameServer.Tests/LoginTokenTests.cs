@@ -1,51 +1,65 @@
 using System.Text;
 using Vanta.GameServer.Tokens;
+using Vanta.SdkSimulator;
 
 namespace Vanta.GameServer.Tests;
 
 public sealed class LoginTokenTests
 {
+    private const string SecretText = "server-tests-shared-secret";
     private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeSeconds(1_800_000_000);
-    private static readonly LoginToken Check = new(RunningServer.Secret, TimeSpan.FromHours(1));
+    private static readonly LoginToken Check = new(Encoding.UTF8.GetBytes(SecretText), TimeSpan.FromHours(1));
 
-    /// <summary>The documented format, byte for byte: the simulator builds exactly this text.</summary>
-    [Fact]
-    public void A_token_is_uid_issued_and_the_hex_hmac_of_those_two()
+    private static string Issued(string uid, long expiresIn, string nonce = "ab12") =>
+        LoginToken.Issue(RunningServer.Secret, uid, Now.ToUnixTimeSeconds() + expiresIn, nonce);
+
+    /// <summary>The simulator's own tokens pass: the two sides share the format, not just a description of it.</summary>
+    [Theory]
+    [InlineData("ana")]
+    [InlineData("球员.07")]
+    public void A_token_the_sdk_simulator_issues_is_accepted_for_its_uid_only(string uid)
     {
-        var token = LoginToken.Issue(Encoding.UTF8.GetBytes("secret"), "ana", 1700000000);
+        var token = SimulatorToken.Issue(uid, SecretText, Now, 3600);
 
-        Assert.Equal("ana|1700000000|" + Convert.ToHexStringLower(
-            System.Security.Cryptography.HMACSHA256.HashData("secret"u8, "ana|1700000000"u8)), token);
+        Assert.Null(Check.Check(uid, token, Now.AddMinutes(59)));
+        Assert.Equal(LoginRefusal.OtherAccount, Check.Check(uid + "x", token, Now));
+        Assert.Equal(LoginRefusal.Stale, Check.Check(uid, token, Now.AddHours(1)));
+        Assert.Equal(LoginRefusal.WrongSignature, new LoginToken("another-secret"u8.ToArray(), TimeSpan.FromHours(1)).Check(uid, token, Now));
     }
 
-    public static TheoryData<string, string, string, int?> Tokens => new()
+    public static TheoryData<string, string, string, LoginRefusal?> Tokens => new()
     {
-        { "fresh", "ana", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds() - 5), null },
-        { "a uid holding the separator", "a|b", LoginToken.Issue(RunningServer.Secret, "a|b", Now.ToUnixTimeSeconds()), null },
-        { "just inside the age", "ana", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds() - 3600), null },
-        { "stale", "ana", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds() - 3601), LoginRefusal.Stale.Code },
-        { "from the future", "ana", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds() + 600), LoginRefusal.FromTheFuture.Code },
-        { "another secret", "ana", LoginToken.Issue("other-secret"u8.ToArray(), "ana", Now.ToUnixTimeSeconds()), LoginRefusal.WrongSignature.Code },
-        { "another account's token", "bo", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds()), LoginRefusal.OtherAccount.Code },
-        { "issued time changed", "ana", Retimed(LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds() - 7200)), LoginRefusal.WrongSignature.Code },
-        { "upper-case hex", "ana", LoginToken.Issue(RunningServer.Secret, "ana", Now.ToUnixTimeSeconds()).ToUpperInvariant().Replace("ANA", "ana"), LoginRefusal.WrongSignature.Code },
-        { "no separators", "ana", "abcdef", LoginRefusal.Malformed.Code },
-        { "issued not a number", "ana", "ana|soon|00", LoginRefusal.Malformed.Code },
-        { "signed negative time", "ana", "ana|-5|00", LoginRefusal.Malformed.Code },
-        { "empty uid", "ana", "|1800000000|00", LoginRefusal.Malformed.Code },
+        { "valid for an hour", "ana", Issued("ana", 3600), null },
+        { "about to expire", "ana", Issued("ana", 1), null },
+        { "expired", "ana", Issued("ana", 0), LoginRefusal.Stale },
+        { "valid for a day", "ana", Issued("ana", 86400), LoginRefusal.TooLong },
+        { "another secret", "ana", LoginToken.Issue("other-secret"u8.ToArray(), "ana", Now.ToUnixTimeSeconds() + 60), LoginRefusal.WrongSignature },
+        { "another account's token", "bo", Issued("ana", 60), LoginRefusal.OtherAccount },
+        { "expiry moved later", "ana", Retimed(Issued("ana", 0)), LoginRefusal.WrongSignature },
+        { "upper-case signature", "ana", UpperSignature(Issued("ana", 60)), LoginRefusal.WrongSignature },
+        { "three parts", "ana", "616e61.1800000060.ab", LoginRefusal.Malformed },
+        { "expiry not a number", "ana", "616e61.soon.ab.00", LoginRefusal.Malformed },
+        { "negative expiry", "ana", "616e61.-5.ab.00", LoginRefusal.Malformed },
+        { "no uid", "ana", ".1800000060.ab.00", LoginRefusal.Malformed },
+        { "no nonce", "ana", "616e61.1800000060..00", LoginRefusal.Malformed },
     };
 
     [Theory]
     [MemberData(nameof(Tokens))]
-    public void A_token_passes_only_when_signed_for_that_account_and_young_enough(string why, string account, string token, int? refused)
+    public void A_token_passes_only_when_signed_for_that_account_and_valid_now(string why, string account, string token, LoginRefusal? refused)
     {
-        Assert.True(refused == Check.Check(account, token, Now)?.Code, why);
+        Assert.True(refused == Check.Check(account, token, Now), why);
     }
 
-    /// <summary>A stale token with its time moved forward: the signature no longer matches.</summary>
     private static string Retimed(string token)
     {
-        var parts = token.Split('|');
-        return $"{parts[0]}|{Now.ToUnixTimeSeconds()}|{parts[2]}";
+        var parts = token.Split('.');
+        return $"{parts[0]}.{Now.ToUnixTimeSeconds() + 600}.{parts[2]}.{parts[3]}";
+    }
+
+    private static string UpperSignature(string token)
+    {
+        int last = token.LastIndexOf('.');
+        return token[..(last + 1)] + token[(last + 1)..].ToUpperInvariant();
     }
 }

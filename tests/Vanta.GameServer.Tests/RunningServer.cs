@@ -16,10 +16,11 @@ public sealed class RunningServer : IAsyncDisposable
     public static readonly byte[] Secret = Encoding.UTF8.GetBytes("server-tests-shared-secret");
     public static readonly TimeSpan MatchLength = TimeSpan.FromSeconds(6);
 
-    private static readonly Lazy<(MessageCatalog Catalog, CardTable Cards, MatchRules Rules)> Content = new(() => (
+    private static readonly Lazy<(MessageCatalog Catalog, CardTable Cards, MatchRules Rules, ShopTable Shop)> Content = new(() => (
         MessageCatalog.Load(GameStore.DefaultFile(MessageCatalog.FileName)),
         CardTable.Parse(File.ReadAllText(GameStore.DefaultFile("players.json"))),
-        MatchRules.Parse(File.ReadAllText(GameStore.DefaultFile("match.json")))));
+        MatchRules.Parse(File.ReadAllText(GameStore.DefaultFile("match.json"))),
+        ShopTable.Parse(File.ReadAllText(GameStore.DefaultFile("shop.json")))));
 
     private readonly StringWriter logText = new();
     private HttpFront? http;
@@ -28,7 +29,7 @@ public sealed class RunningServer : IAsyncDisposable
     {
         Settings = settings ?? new GameServerSettings { SharedSecret = Secret, MatchLength = MatchLength };
         Store = new GameStore(database, Cards);
-        Context = new GameContext(Catalog, Store, new ServerLog(logText), Settings, Simulator);
+        Context = new GameContext(Catalog, Store, new ServerLog(logText), Settings, Simulator, Content.Value.Shop);
         Server = new GameServer(Context);
         Server.Start(0);
     }
@@ -47,8 +48,9 @@ public sealed class RunningServer : IAsyncDisposable
         get { lock (logText) return logText.ToString(); }
     }
 
+    /// <summary>A token as the simulator issues it, valid for an hour from <paramref name="issued"/>.</summary>
     public static string Token(string account, DateTimeOffset? issued = null) =>
-        LoginToken.Issue(Secret, account, (issued ?? DateTimeOffset.UtcNow).ToUnixTimeSeconds());
+        LoginToken.Issue(Secret, account, (issued ?? DateTimeOffset.UtcNow).AddHours(1).ToUnixTimeSeconds(), "5eed");
 
     public async Task<TestClient> Connect() => await TestClient.Connect(Server.Port, Catalog);
 

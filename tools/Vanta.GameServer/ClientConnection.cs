@@ -159,7 +159,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
             ClubMessage(club),
             context.Status(found.UserId),
             LineupMessage(found.UserId, club),
-            Encode("PaymentAddress", ("url", context.PaymentUrl)),
+            Encode("PaymentAddress", ("url", context.PaymentAddressFor(account))),
         };
         answers.AddRange(store.RecentChat(ChatHistory).Select(ChatMessage));
         return [.. answers];

@@ -14,7 +14,7 @@ public sealed record GameServerSettings
     /// <summary>The secret shared with the platform simulator: signs login tokens and payment notices. Empty: none.</summary>
     public byte[] SharedSecret { get; init; } = [];
 
-    /// <summary>How old a login token may be.</summary>
+    /// <summary>The longest validity a login token may carry.</summary>
     public TimeSpan TokenMaxAge { get; init; } = TimeSpan.FromHours(1);
 
     /// <summary>Accepts a login with an empty token (a token given is still checked): for runs without the simulator.</summary>

@@ -18,14 +18,15 @@ public static class Program
         var messages = new Option<string>("--messages") { Description = "the message descriptions", DefaultValueFactory = _ => GameStore.DefaultFile(MessageCatalog.FileName) };
         var rules = new Option<string>("--match-rules") { Description = "the match tuning (FGameDefine format)", DefaultValueFactory = _ => GameStore.DefaultFile("match.json") };
         var players = new Option<string>("--players") { Description = "the player table", DefaultValueFactory = _ => GameStore.DefaultFile("players.json") };
+        var shop = new Option<string>("--shop") { Description = "what payments can buy", DefaultValueFactory = _ => GameStore.DefaultFile("shop.json") };
         var secretFile = new Option<string?>("--shared-secret-file") { Description = "file holding the secret shared with the platform simulator (tokens, payment notices)" };
-        var tokenAge = new Option<int>("--token-max-age") { Description = "seconds a login token stays valid", DefaultValueFactory = _ => 3600 };
+        var tokenAge = new Option<int>("--token-max-age") { Description = "the longest validity in seconds a login token may carry", DefaultValueFactory = _ => 3600 };
         var tokenless = new Option<bool>("--allow-tokenless-login") { Description = "accept logins with an empty token (a token given is still checked)" };
         var matchSeconds = new Option<double>("--match-seconds") { Description = "a match's length on the client's clock", DefaultValueFactory = _ => 180 };
         var exitWith = new Option<int?>("--exit-with") { Description = "stop when the process with this id ends (./run passes the game's)" };
         var root = new RootCommand("Vanta sample game server")
         {
-            port, httpPort, database, messages, rules, players, secretFile, tokenAge, tokenless, matchSeconds, exitWith,
+            port, httpPort, database, messages, rules, players, shop, secretFile, tokenAge, tokenless, matchSeconds, exitWith,
         };
         root.SetAction(async (parsed, token) =>
         {
@@ -53,7 +54,8 @@ public static class Program
                 };
                 using var stop = CancellationTokenSource.CreateLinkedTokenSource(token);
                 if (parsed.GetValue(exitWith) is { } pid) _ = StopWhenEnded(pid, stop);
-                return await Serve(settings, parsed.GetValue(database)!, parsed.GetValue(messages)!, parsed.GetValue(rules)!, parsed.GetValue(players)!, stop.Token);
+                return await Serve(settings, parsed.GetValue(database)!, parsed.GetValue(messages)!, parsed.GetValue(rules)!, parsed.GetValue(players)!,
+                    parsed.GetValue(shop)!, stop.Token);
             }
             catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException
                                            or Microsoft.Data.Sqlite.SqliteException)
@@ -90,14 +92,14 @@ public static class Program
     }
 
     private static async Task<int> Serve(GameServerSettings settings, string databasePath, string messagesPath, string rulesPath, string playersPath,
-        CancellationToken token)
+        string shopPath, CancellationToken token)
     {
         var catalog = MessageCatalog.Load(messagesPath);
         var cards = CardTable.Parse(await File.ReadAllTextAsync(playersPath, token));
         var simulator = new MatchSimulator(MatchRules.Parse(await File.ReadAllTextAsync(rulesPath, token)), cards);
         using var store = new GameStore(databasePath, cards);
         var log = new ServerLog(Console.Out);
-        var context = new GameContext(catalog, store, log, settings, simulator);
+        var context = new GameContext(catalog, store, log, settings, simulator, ShopTable.Parse(await File.ReadAllTextAsync(shopPath, token), shopPath));
         if (settings.SharedSecret.Length == 0)
             log.Line(settings.AllowTokenlessLogin
                 ? "no shared secret: logins without a token are accepted, logins with one and payment notices are refused"

@@ -1,7 +1,8 @@
 -- The player's account as the sample knows it: a name and a club, shown on the first screen.
 -- `account` is what the sample logs in with; the game server's answer replaces name and club, and sets userId.
 -- `token` is the platform's login token for that account; empty until the SDK login gives one, which only a
--- server started with --allow-tokenless-login (as ./run does) accepts.
+-- server started with --allow-tokenless-login (as ./run does) accepts. Once the platform login answers, the
+-- sample logs in to the game server again as the platform's uid with its token.
 Account = {
     account = "sample-manager",
     token = "",
@@ -27,6 +28,12 @@ function Account.LoginSucc(text)
     Account.platformUid = member(text, "uid")
     Log.Info("Account.LoginSucc: logged in on the platform as uid " .. tostring(Account.platformUid))
     Game.ShowStatus("平台登录成功 uid " .. tostring(Account.platformUid))
+    local token = member(text, "token")
+    if Account.platformUid ~= nil and token ~= nil then
+        Account.account = Account.platformUid
+        Account.token = token
+        Network.LogIn()
+    end
 end
 
 function Account.LoginFail()

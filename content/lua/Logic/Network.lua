@@ -29,11 +29,20 @@ function Network.Start()
     manager():SendConnect()
 end
 
+-- Logs in as Account.account; before the connection is up, the connection's own start does it.
+function Network.LogIn()
+    if not Network.connected then return end
+    Log.Info("Network: logging in as " .. Account.account)
+    send("LoginRequest", { account = Account.account, token = Account.token or "" })
+end
+
 function Network.OnSocket(code, buffer)
     if code == CONNECT then
-        Log.Info("Network: connected, logging in as " .. Account.account)
-        send("LoginRequest", { account = Account.account, token = Account.token or "" })
+        Log.Info("Network: connected")
+        Network.connected = true
+        Network.LogIn()
     elseif code == EXCEPTION or code == DISCONNECT then
+        Network.connected = false
         Log.Warning(format("Network: the connection to the game server ended (%d); the sample goes on offline", code))
         Game.ShowStatus("未连接服务器，离线游戏")
     else

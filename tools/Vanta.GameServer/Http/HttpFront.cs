@@ -93,11 +93,13 @@ public sealed class HttpFront : IAsyncDisposable
             await Answer(http, ex.StatusCode, ex.Message);
             return;
         }
-        var (status, text) = path == PaymentPath ? Pay(body) : Collect(body);
+        var (status, text) = path == PaymentPath
+            ? Pay(body, http.Request.Query["account"].ToString(), http.Request.Query["check"].ToString())
+            : Collect(body);
         await Answer(http, status, text);
     }
 
-    private (int Status, string Text) Pay(string body)
+    private (int Status, string Text) Pay(string body, string account, string check)
     {
         var log = context.Log;
         var secret = context.Settings.SharedSecret;
@@ -117,17 +119,27 @@ public sealed class HttpFront : IAsyncDisposable
             log.Line($"payment notice for order {notice.Order} refused: the signature does not match");
             return (StatusCodes.Status403Forbidden, "the signature does not match");
         }
-        if (context.Store.CreditOrder(notice.Order, notice.Uid, notice.Coins) is not { } credit)
+        if (account.Length == 0 || !PaymentNotice.IsAccountMarked(secret, account, check))
         {
-            log.Line($"payment notice for order {notice.Order} refused: no account \"{notice.Uid}\"");
-            return (StatusCodes.Status404NotFound, $"no account \"{notice.Uid}\" has logged in to this server");
+            log.Line($"payment notice for order {notice.Order} refused: its address names no account this server gave it to");
+            return (StatusCodes.Status403Forbidden, "post notices to the address the server gave the paying account (PaymentAddress)");
+        }
+        if (context.Shop.CoinsFor(notice.Item, notice.Count, notice.Money) is not { } coins)
+        {
+            log.Line($"payment notice for order {notice.Order} refused: {notice.Count} × \"{notice.Item}\" for {notice.Money} is not in the shop");
+            return (StatusCodes.Status400BadRequest, $"{notice.Count} × \"{notice.Item}\" for {notice.Money} is not an item of the shop at its price");
+        }
+        if (context.Store.CreditOrder(notice.Order, account, coins) is not { } credit)
+        {
+            log.Line($"payment notice for order {notice.Order} refused: no account \"{account}\"");
+            return (StatusCodes.Status404NotFound, $"no account \"{account}\" has logged in to this server");
         }
         if (!credit.Credited)
         {
             log.Line($"payment order {notice.Order}: already credited, nothing added");
             return (StatusCodes.Status200OK, "already credited");
         }
-        log.Line($"payment order {notice.Order}: credited {credit.Added} coins to \"{notice.Uid}\", now {credit.Coins}");
+        log.Line($"payment order {notice.Order}: credited {credit.Added} coins to \"{account}\", now {credit.Coins}");
         var pushed = context.Encode("CoinsCredited", ("order", notice.Order), ("added", credit.Added), ("coins", credit.Coins));
         var status = context.Status(credit.UserId);
         foreach (var session in context.Sessions.OfUser(credit.UserId)) session.Push(pushed, status);

@@ -5,21 +5,21 @@ using System.Text;
 namespace Vanta.GameServer.Tokens;
 
 /// <summary>
-/// The platform simulator's login token: "uid|issued|signature", where issued is Unix seconds and signature
-/// the lowercase hex HMAC-SHA256 of "uid|issued" under the shared secret (both UTF-8). The server checks the
-/// signature, that the token is for the account logging in, and its age.
+/// The platform simulator's login token: "uid.expiry.nonce.signature", where uid is the lowercase hex of the
+/// account's UTF-8 bytes, expiry the Unix second it stops being valid, nonce lowercase hex, and signature the
+/// lowercase hex HMAC-SHA256 of "uid.expiry.nonce" under the shared secret (both UTF-8). The server checks
+/// the signature, that the token is for the account logging in, that it has not expired, and that it was not
+/// issued for longer than the server allows.
 /// </summary>
 public sealed class LoginToken(byte[] secret, TimeSpan maxAge)
 {
-    /// <summary>Tokens a little ahead of the server's clock still pass: the two clocks may differ.</summary>
+    /// <summary>Lifetimes a little over the allowed age still pass: the two clocks may differ.</summary>
     public static readonly TimeSpan AllowedClockAhead = TimeSpan.FromSeconds(60);
 
-    public TimeSpan MaxAge => maxAge;
-
-    public static string Issue(byte[] secret, string uid, long issuedUnixSeconds)
+    public static string Issue(byte[] secret, string uid, long expiryUnixSeconds, string nonce = "00")
     {
-        string signed = uid + "|" + issuedUnixSeconds.ToString(CultureInfo.InvariantCulture);
-        return signed + "|" + Sign(secret, signed);
+        string body = Hex(uid) + "." + expiryUnixSeconds.ToString(CultureInfo.InvariantCulture) + "." + nonce;
+        return body + "." + Sign(secret, body);
     }
 
     public static string Sign(byte[] secret, string text) =>
@@ -27,20 +27,18 @@ public sealed class LoginToken(byte[] secret, TimeSpan maxAge)
 
     public LoginRefusal? Check(string account, string token, DateTimeOffset now)
     {
-        // The uid may itself hold "|": the last two separators split off issued and signature.
-        int last = token.LastIndexOf('|');
-        int middle = last > 0 ? token.LastIndexOf('|', last - 1) : -1;
-        if (middle <= 0
-            || !long.TryParse(token.AsSpan(middle + 1, last - middle - 1), NumberStyles.None, CultureInfo.InvariantCulture, out long issued))
+        var parts = token.Split('.');
+        if (parts.Length != 4 || parts[0].Length == 0 || parts[2].Length == 0
+            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long expiry))
             return LoginRefusal.Malformed;
-        string signed = token[..last];
-        byte[] expected = Encoding.ASCII.GetBytes(Sign(secret, signed));
-        byte[] given = Encoding.UTF8.GetBytes(token[(last + 1)..]);
-        if (!CryptographicOperations.FixedTimeEquals(expected, given)) return LoginRefusal.WrongSignature;
-        if (!string.Equals(token[..middle], account, StringComparison.Ordinal)) return LoginRefusal.OtherAccount;
-        var age = now - DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(issued, 0, DateTimeOffset.MaxValue.ToUnixTimeSeconds()));
-        if (age > maxAge) return LoginRefusal.Stale;
-        if (age < -AllowedClockAhead) return LoginRefusal.FromTheFuture;
+        byte[] expected = Encoding.ASCII.GetBytes(Sign(secret, string.Join('.', parts[..3])));
+        if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes(parts[3]))) return LoginRefusal.WrongSignature;
+        if (!string.Equals(parts[0], Hex(account), StringComparison.Ordinal)) return LoginRefusal.OtherAccount;
+        long nowSeconds = now.ToUnixTimeSeconds();
+        if (expiry <= nowSeconds) return LoginRefusal.Stale;
+        if (expiry - nowSeconds > (long)(maxAge + AllowedClockAhead).TotalSeconds) return LoginRefusal.TooLong;
         return null;
     }
+
+    private static string Hex(string text) => Convert.ToHexStringLower(Encoding.UTF8.GetBytes(text));
 }
