@@ -34,8 +34,8 @@ public sealed class PaymentTests
         using var __ = client;
         Assert.StartsWith(new Uri(http.BaseAddress!, HttpFront.PaymentPath) + "?account=ana&check=", answers.PaymentUrl);
 
-        var first = await Answer(Post(http, answers.PaymentUrl, Notice("A-1", "coins_300", 2, 9.98f)));
-        var replay = await Answer(Post(http, answers.PaymentUrl, Notice("A-1", "coins_300", 2, 9.98f)));
+        var first = await Answer(Post(http, answers.PaymentUrl, Notice("A-1", "gold300", 2, 60f)));
+        var replay = await Answer(Post(http, answers.PaymentUrl, Notice("A-1", "gold300", 2, 60f)));
 
         Assert.Equal((HttpStatusCode.OK, "credited"), first);
         Assert.Equal((HttpStatusCode.OK, "already credited"), replay);
@@ -46,20 +46,20 @@ public sealed class PaymentTests
         Assert.Equal(3L, (await client.Receive("Pong"))["clientTime"]);
         Assert.Equal(600L, running.Store.GetStatus(answers.UserId).Coins);
 
-        Assert.Equal(HttpStatusCode.OK, (await Answer(Post(http, answers.PaymentUrl, Notice("A-2", "coins_60", 1, 0.99f)))).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await Answer(Post(http, answers.PaymentUrl, Notice("A-2", "gold60", 1, 6f)))).Item1);
         Assert.Equal(660L, (await client.Receive("CoinsCredited"))["coins"]);
     }
 
     public static TheoryData<string, string, string, HttpStatusCode> Refused => new()
     {
-        { "signed with another secret", "ana", Notice("B-1", "coins_60", 1, 0.99f, Vanta.SdkSimulator.SimulatorToken.Sign("B-1|coins_60|1|0.99", "another-secret")), HttpStatusCode.Forbidden },
-        { "count raised after signing", "ana", Notice("B-1", "coins_60", 5, 0.99f, Vanta.SdkSimulator.SimulatorToken.Sign("B-1|coins_60|1|0.99", "server-tests-shared-secret")), HttpStatusCode.Forbidden },
-        { "an address for another account", "bo", Notice("B-1", "coins_60", 1, 0.99f), HttpStatusCode.Forbidden },
-        { "an address the server never gave", "forged", Notice("B-1", "coins_60", 1, 0.99f), HttpStatusCode.Forbidden },
-        { "paid less than the price", "ana", Notice("B-1", "coins_680", 1, 0.99f), HttpStatusCode.BadRequest },
-        { "an item the shop does not sell", "ana", Notice("B-1", "gems_10", 1, 0.99f), HttpStatusCode.BadRequest },
-        { "no signature", "ana", """{"order":"B-1","item":"coins_60","count":1,"money":0.99}""", HttpStatusCode.BadRequest },
-        { "count as text", "ana", """{"order":"B-1","item":"coins_60","count":"1","money":0.99,"sign":"x"}""", HttpStatusCode.BadRequest },
+        { "signed with another secret", "ana", Notice("B-1", "gold60", 1, 6f, Vanta.SdkSimulator.SimulatorToken.Sign("B-1|gold60|1|6", "another-secret")), HttpStatusCode.Forbidden },
+        { "count raised after signing", "ana", Notice("B-1", "gold60", 5, 6f, Vanta.SdkSimulator.SimulatorToken.Sign("B-1|gold60|1|6", "server-tests-shared-secret")), HttpStatusCode.Forbidden },
+        { "an address for another account", "bo", Notice("B-1", "gold60", 1, 6f), HttpStatusCode.Forbidden },
+        { "an address the server never gave", "forged", Notice("B-1", "gold60", 1, 6f), HttpStatusCode.Forbidden },
+        { "paid less than the price", "ana", Notice("B-1", "gold680", 1, 6f), HttpStatusCode.BadRequest },
+        { "an item the shop does not sell", "ana", Notice("B-1", "gems_10", 1, 6f), HttpStatusCode.BadRequest },
+        { "no signature", "ana", """{"order":"B-1","item":"gold60","count":1,"money":6}""", HttpStatusCode.BadRequest },
+        { "count as text", "ana", """{"order":"B-1","item":"gold60","count":"1","money":6,"sign":"x"}""", HttpStatusCode.BadRequest },
         { "not json", "ana", "order=B-1", HttpStatusCode.BadRequest },
     };
 
@@ -80,7 +80,7 @@ public sealed class PaymentTests
 
         Assert.True(status == answer, $"{why}: {answer} {text}");
         Assert.Equal(0L, running.Store.GetStatus(user).Coins);
-        Assert.Equal(HttpStatusCode.OK, (await Answer(Post(http, running.Context.PaymentAddressFor("ana"), Notice("B-1", "coins_60", 1, 0.99f)))).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await Answer(Post(http, running.Context.PaymentAddressFor("ana"), Notice("B-1", "gold60", 1, 6f)))).Item1);
         Assert.Equal(60L, running.Store.GetStatus(user).Coins);
     }
 
@@ -91,7 +91,7 @@ public sealed class PaymentTests
         using var http = await running.StartHttp();
         long user = running.Store.Login("ana").UserId;
 
-        var (answer, _) = await Answer(Post(http, HttpFront.PaymentPath + "?account=ana&check=00", Notice("C-1", "coins_60", 1, 0.99f)));
+        var (answer, _) = await Answer(Post(http, HttpFront.PaymentPath + "?account=ana&check=00", Notice("C-1", "gold60", 1, 6f)));
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, answer);
         Assert.Equal(0L, running.Store.GetStatus(user).Coins);

@@ -73,9 +73,11 @@ function Game.BuildFirstScreen()
     Game.ShowAccount()
 end
 
--- A payment through the platform SDK: item, name, callback, count, money, extra data.
+-- A payment through the platform SDK: item, name, callback, count, money, extra data. The callback is the
+-- address the game server gave this account, so the platform's notice credits it there.
 function Game.BuyGold()
-    SDKManager.Pay("gold60|60 金币|http://127.0.0.1:9/pay-notify|1|6|sample")
+    local callback = Account.paymentUrl ~= nil and Account.paymentUrl ~= "" and Account.paymentUrl or "http://127.0.0.1:9/pay-notify"
+    SDKManager.Pay("gold60|60 金币|" .. callback .. "|1|6|sample")
 end
 
 -- The subtitle and squad: the club and content version, with the user name and players once logged in.

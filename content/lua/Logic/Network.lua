@@ -98,6 +98,7 @@ end
 function Network.OnCoinsCredited(credit)
     Account.coins = credit.coins
     Log.Info(format("Network: order %s credited %d coins, %d in all", credit.order, credit.added, credit.coins))
+    Game.ShowStatus(format("充值成功，获得 %d 金币", credit.added))
 end
 
 function Network.StartMatch()
