@@ -40,6 +40,9 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
     private string? deviceId;
     private int orderCount;
 
+    // A game server keeps the orders it credited across runs, so each run numbers its orders under a tag of its own.
+    private readonly string runTag = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4));
+
     public SdkSimulator(GameEngine engine, SimulatorSettings settings)
     {
         this.engine = engine;
@@ -210,7 +213,7 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
         int count = IntArg(args, 3, "doSdkPay");
         float money = args.ElementAtOrDefault(4) is float f ? f : throw WrongArgument("doSdkPay", 4, "float");
         Text(args, 5, "doSdkPay");
-        var order = $"SIM{++orderCount:D6}";
+        var order = $"SIM{runTag}{++orderCount:D6}";
         orders.Add($"{order}: {count} × {name} ({item}) for {money}");
         Log.Info($"SDK simulator: the payment order {order} is shown");
         if (pay.IsSpent && Overlay is { } overlay)
