@@ -44,7 +44,7 @@ internal static class JsonDataReader
                     case JsonTokenType.StartArray: builder.Open(isObject: false); break;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray: builder.Close(); break;
-                    case JsonTokenType.String: builder.Value(JsonData.FromString(reader.GetString()!)); break;
+                    case JsonTokenType.String: builder.Value(JsonData.FromString(JsonStringRead.Text(ref reader))); break;
                     case JsonTokenType.Number: builder.Value(ReadNumber(ref reader)); break;
                     case JsonTokenType.True: builder.Value(JsonData.FromBoolean(true)); break;
                     case JsonTokenType.False: builder.Value(JsonData.FromBoolean(false)); break;

@@ -17,7 +17,7 @@ internal sealed class JsonNameCache
     public string Get(ref Utf8JsonReader reader)
     {
         var raw = reader.ValueSpan;
-        if (reader.ValueIsEscaped || raw.Length > MaxCachedLength) return reader.GetString()!;
+        if (reader.ValueIsEscaped || raw.Length > MaxCachedLength) return JsonStringRead.Text(ref reader);
         var slot = (int)((uint)Hash(raw) % Slots);
         if (keys[slot] is { } known && raw.SequenceEqual(known)) return values[slot]!;
         var decoded = Encoding.UTF8.GetString(raw);

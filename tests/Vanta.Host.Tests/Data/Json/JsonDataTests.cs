@@ -80,6 +80,20 @@ public sealed class JsonDataTests
         Assert.Contains("JSON text", error.Message);
     }
 
+    [Theory]
+    [InlineData("\"\\uDFAA\"")]
+    [InlineData("[\"\\uD800\"]")]
+    [InlineData("{\"a\":\"x\\uD800y\"}")]
+    [InlineData("{\"a\":\"\\uDC00\\uD800\"}")]
+    [InlineData("{\"a\":\"\\uD83D\\u0041\"}")]
+    [InlineData("{\"\\uD800\":1}")]
+    [InlineData("[{\"ok\":1},{\"name\\uDFFF\":2}]")]
+    public void A_broken_surrogate_escape_is_a_format_error_in_values_and_names(string text)
+    {
+        var error = Assert.Throws<FormatException>(() => JsonData.Parse(text));
+        Assert.Contains("surrogate", error.Message);
+    }
+
     [Fact]
     public void A_missing_member_is_an_error_naming_it()
     {

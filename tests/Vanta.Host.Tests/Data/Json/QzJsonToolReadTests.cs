@@ -190,6 +190,30 @@ public sealed class QzJsonToolReadTests : IClassFixture<MapperTypesFixture>
         Assert.Throws<InvalidCastException>(() => QzJsonTool.ToObjectByPath<Sample>("{\"ClassName\":\"Node\"}"));
     }
 
+    [Theory]
+    [InlineData("{\"ClassName\":\"Sample\",\"name\":\"\\uDFAA\"}")]
+    [InlineData("{\"ClassName\":\"Sample\",\"name\":\"a\\uD800\"}")]
+    [InlineData("{\"ClassName\":\"Sample\",\"name\":\"\\uDE00\\uD83D\"}")]
+    [InlineData("{\"ClassName\":\"Sample\",\"\\uD800id\":1}")]
+    public void ToObjectByPathIO_reports_a_file_with_a_broken_surrogate_escape_as_missing(string text)
+    {
+        var dir = Directory.CreateTempSubdirectory("vanta-json-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "surrogate.json");
+            File.WriteAllText(path, text);
+            using var log = LogCapture.Start();
+
+            Assert.Null(QzJsonTool.ToObjectByPathIO<Sample>(path));
+            Assert.Equal([path + " Miss "], log.Errors);
+            Assert.Contains(log.Warnings, w => w.Contains("surrogate"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void ToObjectByPathIO_reads_a_saved_file_and_reports_missing_or_broken_ones()
     {
