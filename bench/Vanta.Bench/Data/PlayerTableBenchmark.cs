@@ -10,7 +10,9 @@ namespace Vanta.Bench.Data;
 /// <summary>
 /// Reading a player table of about 1 MB through <see cref="PalyerInfoDefine.Parse"/>, next to the
 /// floor: a bare parse of the same text into a read-only document that builds no values at all.
-/// The value tree alone shows how the cost splits between reading the text and filling the cards.
+/// Aims: the parse within 2 times the floor, allocating at most twice the table's size (2 MB).
+/// The value tree alone, and the cards read through it (the path for texts the direct reader leaves
+/// to the tree), show what the direct reader saves.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayerTableBenchmark
@@ -56,6 +58,9 @@ public class PlayerTableBenchmark
 
     [Benchmark(Description = "JsonData.Parse (value tree only)")]
     public int ValueTreeParse() => JsonData.Parse(table).Count;
+
+    [Benchmark(Description = "cards through the value tree")]
+    public int PlayerTableThroughTree() => PalyerInfoDefine.ReadThroughTree(table).Length;
 
     [Benchmark(Description = "PalyerInfoDefine.Parse")]
     public int PlayerTableParse()

@@ -15,6 +15,14 @@ public static class PalyerInfoDefine
     /// <summary>Reads a JSON array of cards. A card that cannot be read stops the parse and nothing of the text is stored.</summary>
     public static void Parse(string txt)
     {
+        ArgumentNullException.ThrowIfNull(txt);
+        var cards = PlayerTableReader.TryRead(txt) ?? ReadThroughTree(txt);
+        for (var i = 0; i < cards.Length; i++) dic_playerInfos[i] = cards[i];
+    }
+
+    /// <summary>The cards through the value tree and each card's own reader: the rules every table is read by.</summary>
+    internal static PlayerInfoDef[] ReadThroughTree(string txt)
+    {
         var root = JsonData.Parse(txt);
         if (root.Kind != JsonKind.Array)
             throw new FormatException("the player table must be a JSON array of cards; wrap the cards in [ ].");
@@ -32,7 +40,7 @@ public static class PalyerInfoDefine
             }
             cards[i] = card;
         }
-        for (var i = 0; i < cards.Length; i++) dic_playerInfos[i] = cards[i];
+        return cards;
     }
 
     /// <summary>A copy of the ratings of the card stored under <paramref name="idx"/>.</summary>
