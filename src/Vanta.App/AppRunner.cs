@@ -90,6 +90,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             LuaDirectory = settings.LuaDir,
             GameServerHost = gameServer?.Host ?? "",
             GameServerPort = gameServer?.Port ?? 0,
+            SocketReadSize = settings.SocketReadSize,
         });
     }
 

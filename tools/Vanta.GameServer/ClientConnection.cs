@@ -37,7 +37,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
     {
         log.Line($"client {id}: connected from {tcp.Client.RemoteEndPoint}");
         var accumulator = new FrameAccumulator();
-        var readBuffer = new byte[SocketClient.ReadSize];
+        var readBuffer = new byte[SocketClient.DefaultReadSize];
         string ending = "closed by the client";
         Task? writing = null;
         try

@@ -10,7 +10,9 @@ namespace Vanta.Bench.Network;
 /// <summary>
 /// One million 32-byte messages over loopback, framed by the code the game server sends with, into the
 /// network manager's event queue (socket client, receive blocks, framing, a body buffer per message, the queue's lock),
-/// drained the way the manager's frame step drains it, next to the floor: a plain socket reading the same byte stream with the same 8192-byte reads.
+/// drained the way the manager's frame step drains it, next to the floor: a plain socket reading the same byte stream with the
+/// same read size as the host's (its default, 64 KB), so the ratio compares like with like. Aim: at least 0.5 of the floor's
+/// rate, i.e. a ratio of at most 2; allocation per message no more than its body buffer and the body's bytes.
 /// Run: `dotnet run -c Release --project bench/Vanta.Bench -- --filter '*NetworkReceive*'`.
 /// </summary>
 // Enough warm-up rounds for the receive loop to reach fully optimised code before measuring.
@@ -27,7 +29,7 @@ public class NetworkReceiveBenchmark
     private Socket? sender;
     private Socket? plainReader;
     private SocketClient? client;
-    private readonly byte[] readBuffer = new byte[SocketClient.ReadSize];
+    private readonly byte[] readBuffer = new byte[SocketClient.DefaultReadSize];
     private List<KeyValuePair<int, ByteBuffer>> taken = [];
 
     [GlobalSetup]

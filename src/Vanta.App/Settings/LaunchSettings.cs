@@ -50,6 +50,9 @@ public sealed class LaunchSettings
     /// <summary>The game server as "host:port" for the scripts' connection; empty lets the scripts choose.</summary>
     public string GameServer { get; set; } = "";
 
+    /// <summary>The most one read of the game-server connection takes, in bytes (1024 to 1048576).</summary>
+    public int SocketReadSize { get; set; } = 64 * 1024;
+
     /// <summary>Fonts tried in order for text; empty uses the system's usual Latin and CJK fonts.</summary>
     public string[] Fonts { get; set; } = [];
 

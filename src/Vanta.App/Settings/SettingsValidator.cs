@@ -30,6 +30,9 @@ public static class SettingsValidator
         if (s.ReplayInputFile is { } replay && !File.Exists(replay))
             throw new SettingsError($"--replay-input {replay}: no such file; record one first with --record-input");
 
+        if (s.SocketReadSize is < Vanta.Host.Network.SocketClient.MinReadSize or > Vanta.Host.Network.SocketClient.MaxReadSize)
+            throw new SettingsError($"the socket read size {s.SocketReadSize} (\"SocketReadSize\" in the settings file) is out of range; use {Vanta.Host.Network.SocketClient.MinReadSize} to {Vanta.Host.Network.SocketClient.MaxReadSize} bytes");
+
         GameServerEndpoint(s);
     }
 

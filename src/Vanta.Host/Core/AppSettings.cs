@@ -36,6 +36,9 @@ public sealed class AppSettings
     /// <summary>Where analytics reports are posted (https, or http on loopback); empty keeps them queued on disk.</summary>
     public string AnalyticsEndpoint { get; init; } = "";
 
+    /// <summary>The most one read of the game-server connection takes, in bytes.</summary>
+    public int SocketReadSize { get; init; } = 64 * 1024;
+
     public override string ToString() =>
         $"AppSettings {{ UpdateServerUrl = {UpdateServerUrl}, UpdateEnabled = {UpdateEnabled}, keys hidden }}";
 }

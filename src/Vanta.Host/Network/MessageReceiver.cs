@@ -10,14 +10,19 @@ namespace Vanta.Host.Network;
 /// </summary>
 /// <remarks>
 /// Reads land straight in a large block, one read after another, and every body is a buffer over its own
-/// slice of that block, so a message costs neither a copy nor more than one small object. Bytes a body
-/// reads are never written again: once a block has no room for another read, the unfinished rest moves
-/// to the front of a fresh block and the old one stays with the bodies that still read it.
+/// slice of that block, so a message costs neither a copy nor more than its body: one small object and its
+/// bytes. Bytes a body reads are never written again: once a block's room is too small for a worthwhile
+/// read, the unfinished rest moves to the front of a fresh block with room for a whole read, and the old
+/// block stays with the bodies that still read it. A stream that keeps coming fills each read whole and
+/// each block to its end; a trickle fills one block read by read.
 /// </remarks>
 public sealed class MessageReceiver
 {
-    /// <summary>Room for several reads, small enough to stay out of the large-object heap.</summary>
+    /// <summary>Room for many small reads, small enough to stay out of the large-object heap.</summary>
     private const int BlockSize = 64 * 1024;
+
+    /// <summary>Room below which a read is no longer worth its fixed cost, so a fresh block is cheaper; at most this is left unused.</summary>
+    private const int LeastRead = 4 * 1024;
 
     private readonly Action<int, ByteBuffer>? deliver;
     private readonly List<KeyValuePair<int, ByteBuffer>> taken = [];
@@ -45,8 +50,14 @@ public sealed class MessageReceiver
     {
         if (deliver is null)
             throw new InvalidOperationException("this receiver hands its messages over through TakeRead; build one with a delivery action to use Receive");
-        bytes.CopyTo(ReadArea(bytes.Length).Span);
-        TakeRead(bytes.Length, taken);
+        while (bytes.Length > 0)
+        {
+            var area = ReadArea(bytes.Length).Span;
+            int count = Math.Min(area.Length, bytes.Length);
+            bytes[..count].CopyTo(area);
+            TakeRead(count, taken);
+            bytes = bytes[count..];
+        }
         try
         {
             foreach (var (number, body) in taken) deliver(number, body);
@@ -57,10 +68,11 @@ public sealed class MessageReceiver
         }
     }
 
-    /// <summary>Where the next read of up to <paramref name="size"/> bytes goes; <see cref="TakeRead"/> tells how many came.</summary>
+    /// <summary>Where the next read of up to <paramref name="size"/> bytes goes (it may offer less); <see cref="TakeRead"/> tells how many came.</summary>
     internal Memory<byte> ReadArea(int size)
     {
-        if (block.Length - filled < size)
+        int room = block.Length - filled;
+        if (room < Math.Min(size, LeastRead))
         {
             int rest = filled - parsed;
             var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size));
@@ -68,8 +80,9 @@ public sealed class MessageReceiver
             block = next;
             parsed = 0;
             filled = rest;
+            room = next.Length - rest;
         }
-        return block.AsMemory(filled, size);
+        return block.AsMemory(filled, Math.Min(size, room));
     }
 
     /// <summary>Adds the <paramref name="count"/> bytes just read into <see cref="ReadArea"/> and appends every message they complete.</summary>

@@ -20,13 +20,15 @@ public partial class NetworkManager : Manager
     private List<KeyValuePair<int, ByteBuffer>> dispatching = [];
     private SocketClient? socket;
 
-    private SocketClient Socket => socket ??= new SocketClient(AddEvents);
+    private SocketClient Socket => socket ??= NewSocket();
 
     protected override void OnCreate()
     {
         Log.Info(ManagerName.Network);
-        socket = new SocketClient(AddEvents);
+        socket = NewSocket();
     }
+
+    private static SocketClient NewSocket() => new(AddEvents, AppConst.Settings.SocketReadSize);
 
     /// <summary>
     /// Starts the network scripts (script start calls it once the core modules are loaded): opens the message

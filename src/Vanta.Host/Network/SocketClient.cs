@@ -13,7 +13,13 @@ namespace Vanta.Host.Network;
 /// </summary>
 public sealed partial class SocketClient
 {
-    public const int ReadSize = 8192;
+    /// <summary>
+    /// The most one read takes. Each read has a fixed cost (a completion, a thread hop, a lock, a hand-off), so
+    /// reads are large: 64 KB rather than the 8192 bytes the connection was first written with.
+    /// </summary>
+    public const int DefaultReadSize = 64 * 1024;
+    public const int MinReadSize = 1024;
+    public const int MaxReadSize = 1024 * 1024;
     public const int TimeoutMilliseconds = 1000;
 
     /// <summary>Set by the scripts once the server accepted the login; every close clears it.</summary>
@@ -21,15 +27,21 @@ public sealed partial class SocketClient
 
     private readonly object gate = new();
     private readonly NetworkEventSink enqueue;
+    private readonly int readSize;
     private SocketSession? current;
     private long bytesReceived;
     private long staleCompletions;
 
     /// <param name="enqueue">Receives every socket event in order; called on socket threads.</param>
-    public SocketClient(NetworkEventSink enqueue)
+    /// <param name="readSize">The most one read takes, <see cref="MinReadSize"/> to <see cref="MaxReadSize"/> bytes.</param>
+    public SocketClient(NetworkEventSink enqueue, int readSize = DefaultReadSize)
     {
         ArgumentNullException.ThrowIfNull(enqueue);
+        if (readSize is < MinReadSize or > MaxReadSize)
+            throw new ArgumentOutOfRangeException(nameof(readSize), readSize,
+                $"a socket read takes {MinReadSize} to {MaxReadSize} bytes; set the read size within that range");
         this.enqueue = enqueue;
+        this.readSize = readSize;
     }
 
     /// <summary>The TCP client of the current session, or null when there is none.</summary>
@@ -64,7 +76,7 @@ public sealed partial class SocketClient
             ReceiveTimeout = TimeoutMilliseconds,
             NoDelay = true,
         };
-        var session = new SocketSession(tcp);
+        var session = new SocketSession(tcp, readSize);
         lock (gate)
         {
             CloseCurrent();

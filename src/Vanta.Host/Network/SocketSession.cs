@@ -13,13 +13,14 @@ internal sealed class SocketSession
     private readonly List<byte[]> pendingWrites = [];
     private bool writing;
 
-    // Sized for the most messages one read can complete (frames of a bare message number), so it never grows.
-    private readonly List<KeyValuePair<int, ByteBuffer>> received =
-        new(1 + SocketClient.ReadSize / (Frame.HeaderSize + Frame.MessageNumberSize));
+    // Kept for the session, so it grows only until it holds the most messages one read completed.
+    private readonly List<KeyValuePair<int, ByteBuffer>> received = [];
+    private readonly int readSize;
 
-    public SocketSession(TcpClient client)
+    public SocketSession(TcpClient client, int readSize)
     {
         this.client = client;
+        this.readSize = readSize;
     }
 
     public readonly TcpClient client;
@@ -30,7 +31,7 @@ internal sealed class SocketSession
     public ReadOnlySpan<KeyValuePair<int, ByteBuffer>> Received => CollectionsMarshal.AsSpan(received);
 
     /// <summary>Where the next read goes: the receiver's block, so the bytes need no further copy.</summary>
-    public Memory<byte> ReadArea() => receiver.ReadArea(SocketClient.ReadSize);
+    public Memory<byte> ReadArea() => receiver.ReadArea(readSize);
 
     /// <summary>Takes the <paramref name="count"/> bytes of the finished read into <see cref="Received"/>.</summary>
     public void TakeRead(int count) => receiver.TakeRead(count, received);
