@@ -30,7 +30,7 @@ public class NetworkReceiveBenchmark
     private Socket? plainReader;
     private SocketClient? client;
     private readonly byte[] readBuffer = new byte[SocketClient.DefaultReadSize];
-    private List<KeyValuePair<int, ByteBuffer>> taken = [];
+    private List<SocketEvent> taken = [];
 
     [GlobalSetup]
     public void BuildStream()
@@ -67,7 +67,7 @@ public class NetworkReceiveBenchmark
         client.SendConnect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         sender = listener.AcceptSocket();
         while ((taken = NetworkManager.TakeEvents(taken)).Count == 0) Thread.Yield();
-        if (taken[0].Key != Protocal.Connect) throw new InvalidOperationException($"expected the connect event first, got {taken[0].Key}");
+        if (taken[0].Code != Protocal.Connect) throw new InvalidOperationException($"expected the connect event first, got {taken[0].Code}");
         taken.Clear();
     }
 
@@ -100,7 +100,7 @@ public class NetworkReceiveBenchmark
         {
             taken = NetworkManager.TakeEvents(taken);
             if (taken.Count == 0) Thread.Yield();
-            foreach (var next in taken) count += next.Value.Remaining > 0 ? 1 : 0;
+            foreach (var next in taken) count += next.TakeBody().Remaining > 0 ? 1 : 0;
             taken.Clear();
         }
         sending.Wait();

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Vanta.Engine;
@@ -74,6 +75,13 @@ public class NetworkToScriptBenchmark
         engine = new GameEngine(new HeadlessBackend(64, 64));
         new SceneObject(Facade.GameManagerObjectName).AddComponent<Main>();
         engine.Step(1f / 60);
+        BindHandler();
+    }
+
+    // Compiled only once the host has opened LuaJIT: native calls inlined here are bound when the method compiles.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void BindHandler()
+    {
         runtime = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.lua
             ?? throw new InvalidOperationException("the host started without a Lua runtime; install LuaJIT");
         LuaHostBindings.Register(runtime);

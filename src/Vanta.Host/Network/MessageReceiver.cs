@@ -25,7 +25,7 @@ public sealed class MessageReceiver
     private const int LeastRead = 4 * 1024;
 
     private readonly Action<int, ByteBuffer>? deliver;
-    private readonly List<KeyValuePair<int, ByteBuffer>> taken = [];
+    private readonly List<SocketEvent> taken = [];
     private byte[] block = [];
     private int parsed;
     private int filled;
@@ -60,7 +60,7 @@ public sealed class MessageReceiver
         }
         try
         {
-            foreach (var (number, body) in taken) deliver(number, body);
+            foreach (var message in taken) deliver(message.Code, message.TakeBody());
         }
         finally
         {
@@ -75,7 +75,7 @@ public sealed class MessageReceiver
         if (room < Math.Min(size, LeastRead))
         {
             int rest = filled - parsed;
-            var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size));
+            var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size), pinned: true);
             Buffer.BlockCopy(block, parsed, next, 0, rest);
             block = next;
             parsed = 0;
@@ -88,7 +88,7 @@ public sealed class MessageReceiver
     /// <summary>Adds the <paramref name="count"/> bytes just read into <see cref="ReadArea"/> and appends every message they complete.</summary>
     // Called once per read with a loop inside, it would otherwise run unoptimised code for long after start-up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void TakeRead(int count, List<KeyValuePair<int, ByteBuffer>> messages)
+    internal void TakeRead(int count, List<SocketEvent> messages)
     {
         filled += count;
         byte[] data = block;
@@ -105,8 +105,7 @@ public sealed class MessageReceiver
                 continue;
             }
             int number = BinaryPrimitives.ReadUInt16LittleEndian(new ReadOnlySpan<byte>(data, payload, Frame.MessageNumberSize));
-            messages.Add(new KeyValuePair<int, ByteBuffer>(
-                number, new ByteBuffer(data, payload + Frame.MessageNumberSize, size - Frame.MessageNumberSize)));
+            messages.Add(new SocketEvent(number, data, payload + Frame.MessageNumberSize, size - Frame.MessageNumberSize));
         }
         parsed = at;
     }

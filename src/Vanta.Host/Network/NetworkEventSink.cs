@@ -4,4 +4,4 @@ namespace Vanta.Host.Network;
 /// Takes socket events (message number or 101..103, body) in order; called on socket threads with every
 /// message of one read at once, so a queue behind it takes its lock once per read, not once per message.
 /// </summary>
-public delegate void NetworkEventSink(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> events);
+public delegate void NetworkEventSink(ReadOnlySpan<SocketEvent> events);

@@ -15,10 +15,13 @@ public partial class NetworkManager : Manager
     private static readonly object m_lockObject = new();
     // Guarded by m_lockObject. First in, first out: socket threads append, the frame step takes the whole list by swapping in an
     // empty one, so neither side holds the lock for more than a few instructions.
-    private static List<KeyValuePair<int, ByteBuffer>> mEvents = [];
+    private static List<SocketEvent> mEvents = [];
 
-    private List<KeyValuePair<int, ByteBuffer>> dispatching = [];
+    private List<SocketEvent> dispatching = [];
     private SocketClient? socket;
+
+    /// <summary>How the dispatch command reaches Network.OnSocket.</summary>
+    internal OnSocketCall OnSocket { get; } = new();
 
     private SocketClient Socket => socket ??= NewSocket();
 
@@ -60,10 +63,10 @@ public partial class NetworkManager : Manager
     public void SendMessage(ByteBuffer buffer) => Socket.SendMessage(buffer);
 
     /// <summary>Queues one socket event for the next frame; safe from any thread.</summary>
-    public static void AddEvent(int _event, ByteBuffer data) => AddEvents([new KeyValuePair<int, ByteBuffer>(_event, data)]);
+    public static void AddEvent(int _event, ByteBuffer data) => AddEvents([new SocketEvent(_event, data)]);
 
     /// <summary>Queues socket events in order under one hold of the lock.</summary>
-    public static void AddEvents(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> events)
+    public static void AddEvents(ReadOnlySpan<SocketEvent> events)
     {
         lock (m_lockObject)
             mEvents.AddRange(events);
@@ -91,11 +94,12 @@ public partial class NetworkManager : Manager
     {
         socket?.OnRemove();
         socket = null;
+        OnSocket.Release();
         Log.Info("~NetworkManager was destroy");
     }
 
     /// <summary>Every queued event in order; <paramref name="empty"/> becomes the queue from now on.</summary>
-    internal static List<KeyValuePair<int, ByteBuffer>> TakeEvents(List<KeyValuePair<int, ByteBuffer>> empty)
+    internal static List<SocketEvent> TakeEvents(List<SocketEvent> empty)
     {
         lock (m_lockObject)
         {

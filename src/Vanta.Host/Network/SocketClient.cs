@@ -234,7 +234,7 @@ public sealed partial class SocketClient
         Log.Error("Connection was closed by the server:>" + msg + " Distype:>" + dis);
     }
 
-    private void Enqueue(int code, ByteBuffer body) => enqueue([new KeyValuePair<int, ByteBuffer>(code, body)]);
+    private void Enqueue(int code, ByteBuffer body) => enqueue([new SocketEvent(code, body)]);
 
     private void CloseCurrent()
     {

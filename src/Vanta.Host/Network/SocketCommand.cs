@@ -12,11 +12,27 @@ public class SocketCommand : ControllerCommand
 {
     public override void Execute(IMessage message)
     {
-        if (message.Body is null) return;
-        if (message.Body is not ITuple { Length: 2 } pair || pair[0] is not int code)
-            throw new ArgumentException(
-                $"a socket event's body must be the pair (32-bit code, buffer), not {message.Body.GetType().Name}; send it as (code, buffer)",
-                nameof(message));
-        ScriptCall.CallMethod("Network", "OnSocket", code, pair[1]);
+        switch (message.Body)
+        {
+            case null:
+                return;
+            // What the network manager sends, read without boxing the code again.
+            case ValueTuple<int, ByteBuffer> sent:
+                Deliver(sent.Item1, sent.Item2);
+                return;
+            case ITuple { Length: 2 } pair when pair[0] is int code:
+                Deliver(code, pair[1]);
+                return;
+            default:
+                throw new ArgumentException(
+                    $"a socket event's body must be the pair (32-bit code, buffer), not {message.Body.GetType().Name}; send it as (code, buffer)",
+                    nameof(message));
+        }
+    }
+
+    private static void Deliver(int code, object? body)
+    {
+        if (AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network) is { } network) network.OnSocket.Call(code, body);
+        else ScriptCall.CallMethod("Network", "OnSocket", code, body);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class SocketSession
     private bool writing;
 
     // Kept for the session, so it grows only until it holds the most messages one read completed.
-    private readonly List<KeyValuePair<int, ByteBuffer>> received = [];
+    private readonly List<SocketEvent> received = [];
     private readonly int readSize;
 
     public SocketSession(TcpClient client, int readSize)
@@ -28,7 +28,7 @@ internal sealed class SocketSession
     public NetworkStream? outStream;
 
     /// <summary>The messages of the read being handled (reads of a session never overlap).</summary>
-    public ReadOnlySpan<KeyValuePair<int, ByteBuffer>> Received => CollectionsMarshal.AsSpan(received);
+    public ReadOnlySpan<SocketEvent> Received => CollectionsMarshal.AsSpan(received);
 
     /// <summary>Where the next read goes: the receiver's block, so the bytes need no further copy.</summary>
     public Memory<byte> ReadArea() => receiver.ReadArea(readSize);

@@ -14,7 +14,7 @@ public sealed class RecordedEvents
     /// <summary>Asked at each enqueue: is the client gone by now?</summary>
     public Func<bool> ClientClosed { get; set; } = () => false;
 
-    public void Add(ReadOnlySpan<KeyValuePair<int, ByteBuffer>> queued)
+    public void Add(ReadOnlySpan<SocketEvent> queued)
     {
         bool closed = ClientClosed();
         lock (gate)
