@@ -75,7 +75,7 @@ public sealed class MessageReceiver
         if (room < Math.Min(size, LeastRead))
         {
             int rest = filled - parsed;
-            var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size), pinned: true);
+            var next = GC.AllocateUninitializedArray<byte>(Math.Max(BlockSize, rest + size));
             Buffer.BlockCopy(block, parsed, next, 0, rest);
             block = next;
             parsed = 0;
