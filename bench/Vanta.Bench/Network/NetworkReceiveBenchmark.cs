@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -20,12 +19,9 @@ namespace Vanta.Bench.Network;
 [MemoryDiagnoser]
 public class NetworkReceiveBenchmark
 {
-    private const int Messages = 1_000_000;
-    private const int PayloadBytes = 32;
-    private const int SendChunk = 64 * 1024;
+    private const int Messages = MessageStream.Messages;
 
-    private byte[] stream = [];
-    private TcpListener listener = null!;
+    private MessageStream stream = null!;
     private Socket? sender;
     private Socket? plainReader;
     private SocketClient? client;
@@ -33,39 +29,24 @@ public class NetworkReceiveBenchmark
     private List<SocketEvent> taken = [];
 
     [GlobalSetup]
-    public void BuildStream()
-    {
-        var frames = new MemoryStream(Messages * (Frame.HeaderSize + PayloadBytes));
-        var payload = new byte[PayloadBytes];
-        for (int i = 0; i < Messages; i++)
-        {
-            payload[0] = (byte)(1000 + i % 50);
-            payload[1] = (byte)((1000 + i % 50) >> 8);
-            BitConverter.TryWriteBytes(payload.AsSpan(2), i);
-            frames.Write(Frame.Encode(payload));
-        }
-        stream = frames.ToArray();
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-    }
+    public void BuildStream() => stream = new MessageStream();
 
     [GlobalCleanup]
-    public void StopListening() => listener.Stop();
+    public void StopListening() => stream.Dispose();
 
     [IterationSetup(Target = nameof(PlainSocketFloor))]
     public void ConnectPlain()
     {
-        plainReader = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        plainReader.Connect((IPEndPoint)listener.LocalEndpoint);
-        sender = listener.AcceptSocket();
+        plainReader = stream.ConnectPlain();
+        sender = stream.Accept();
     }
 
     [IterationSetup(Target = nameof(HostQueue))]
     public void ConnectHost()
     {
         client = new SocketClient(NetworkManager.AddEvents);
-        client.SendConnect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
-        sender = listener.AcceptSocket();
+        client.SendConnect("127.0.0.1", stream.Endpoint.Port);
+        sender = stream.Accept();
         while ((taken = NetworkManager.TakeEvents(taken)).Count == 0) Thread.Yield();
         if (taken[0].Code != Protocal.Connect) throw new InvalidOperationException($"expected the connect event first, got {taken[0].Code}");
         taken.Clear();
@@ -84,9 +65,9 @@ public class NetworkReceiveBenchmark
     [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
     public long PlainSocketFloor()
     {
-        var sending = Send();
+        var sending = stream.SendAll(sender!);
         long total = 0;
-        while (total < stream.Length) total += plainReader!.Receive(readBuffer);
+        while (total < stream.Bytes.Length) total += plainReader!.Receive(readBuffer);
         sending.Wait();
         return total;
     }
@@ -94,7 +75,7 @@ public class NetworkReceiveBenchmark
     [Benchmark(OperationsPerInvoke = Messages)]
     public long HostQueue()
     {
-        var sending = Send();
+        var sending = stream.SendAll(sender!);
         long count = 0;
         while (count < Messages)
         {
@@ -106,10 +87,4 @@ public class NetworkReceiveBenchmark
         sending.Wait();
         return count;
     }
-
-    private Task Send() => Task.Run(() =>
-    {
-        for (int at = 0; at < stream.Length; at += SendChunk)
-            sender!.Send(stream, at, Math.Min(SendChunk, stream.Length - at), SocketFlags.None);
-    });
 }

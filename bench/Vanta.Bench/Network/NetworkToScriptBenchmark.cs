@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
@@ -27,9 +26,7 @@ namespace Vanta.Bench.Network;
 [MemoryDiagnoser]
 public class NetworkToScriptBenchmark
 {
-    private const int Messages = 1_000_000;
-    private const int PayloadBytes = 32;
-    private const int SendChunk = 64 * 1024;
+    private const int Messages = MessageStream.Messages;
     private const int ReadSize = SocketClient.DefaultReadSize;
 
     private const string Handler = """
@@ -43,8 +40,7 @@ public class NetworkToScriptBenchmark
         function ResetCounts() received, connected = 0, false end
         """;
 
-    private byte[] stream = [];
-    private TcpListener listener = null!;
+    private MessageStream stream = null!;
     private Socket? sender;
     private Socket? plainReader;
     private GameEngine? engine;
@@ -58,18 +54,7 @@ public class NetworkToScriptBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var frames = new MemoryStream(Messages * (Frame.HeaderSize + PayloadBytes));
-        var payload = new byte[PayloadBytes];
-        for (int i = 0; i < Messages; i++)
-        {
-            BinaryPrimitives.WriteUInt16LittleEndian(payload, (ushort)(1000 + i % 50));
-            BitConverter.TryWriteBytes(payload.AsSpan(2), i);
-            frames.Write(Frame.Encode(payload));
-        }
-        stream = frames.ToArray();
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-
+        stream = new MessageStream();
         Log.SetConsoleEnabled(false);
         HostProcess.ResetForTests();
         engine = new GameEngine(new HeadlessBackend(64, 64));
@@ -95,7 +80,7 @@ public class NetworkToScriptBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        listener.Stop();
+        stream.Dispose();
         engine?.Dispose();
         HostProcess.ResetForTests();
     }
@@ -104,9 +89,8 @@ public class NetworkToScriptBenchmark
     public void ConnectPlain()
     {
         resetCounts.Invoke<double>();
-        plainReader = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        plainReader.Connect((IPEndPoint)listener.LocalEndpoint);
-        sender = listener.AcceptSocket();
+        plainReader = stream.ConnectPlain();
+        sender = stream.Accept();
     }
 
     [IterationSetup(Target = nameof(ThroughNetworkManager))]
@@ -114,9 +98,9 @@ public class NetworkToScriptBenchmark
     {
         resetCounts.Invoke<double>();
         AppConst.SocketAddress = "127.0.0.1";
-        AppConst.SocketPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+        AppConst.SocketPort = stream.Endpoint.Port;
         AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network)!.SendConnect();
-        sender = listener.AcceptSocket();
+        sender = stream.Accept();
         while (!connected.Invoke<bool>()) engine!.Step(1f / 60);
     }
 
@@ -131,7 +115,7 @@ public class NetworkToScriptBenchmark
     [Benchmark(Baseline = true, OperationsPerInvoke = Messages)]
     public long PlainSocketAndCallFloor()
     {
-        var sending = Send();
+        var sending = stream.SendAll(sender!);
         long count = 0;
         int filled = 0;
         while (count < Messages)
@@ -158,7 +142,7 @@ public class NetworkToScriptBenchmark
     [Benchmark(OperationsPerInvoke = Messages)]
     public long ThroughNetworkManager()
     {
-        var sending = Send();
+        var sending = stream.SendAll(sender!);
         double count = 0;
         while (count < Messages)
         {
@@ -168,10 +152,4 @@ public class NetworkToScriptBenchmark
         sending.Wait();
         return (long)count;
     }
-
-    private Task Send() => Task.Run(() =>
-    {
-        for (int at = 0; at < stream.Length; at += SendChunk)
-            sender!.Send(stream, at, Math.Min(SendChunk, stream.Length - at), SocketFlags.None);
-    });
 }

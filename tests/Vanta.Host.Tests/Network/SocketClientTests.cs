@@ -259,6 +259,49 @@ public sealed class SocketClientTests : IDisposable
         Assert.All(Enumerable.Range(0, threads), t => Assert.Equal(perThread, frames.Count(f => f[0] == t)));
     }
 
+    [Theory]
+    [InlineData(SocketClient.MinReadSize)]
+    [InlineData(SocketClient.DefaultReadSize)]
+    public void Frames_larger_than_a_read_and_many_small_ones_arrive_whole_and_in_order_at_any_read_size(int readSize)
+    {
+        var sized = new SocketClient(events.Add, readSize);
+        try
+        {
+            ReceiveEveryFrameWhole(sized, readSize);
+        }
+        finally
+        {
+            sized.Close();
+        }
+    }
+
+    private void ReceiveEveryFrameWhole(SocketClient sized, int seed)
+    {
+        sized.SendConnect("127.0.0.1", peer.Port);
+        var server = peer.Accept();
+        events.WaitFor(1);
+        var random = new Random(seed);
+        var bodies = Enumerable.Range(0, 400)
+            .Select(i => Enumerable.Range(0, i % 100 == 7 ? 65533 : random.Next(0, 300)).Select(b => (byte)(b + i)).ToArray())
+            .ToArray();
+        var stream = bodies.SelectMany((body, i) => ReferenceFrames.FrameOf(1000 + i, body)).ToArray();
+
+        foreach (var piece in ReferenceFrames.Split(stream, random, 90_000)) server.Send(piece);
+
+        var all = events.WaitFor(1 + bodies.Length);
+        Assert.Equal(Enumerable.Range(1000, bodies.Length), all.Skip(1).Select(e => e.Code));
+        Assert.Equal(bodies.Select(Convert.ToHexString), all.Skip(1).Select(e => Convert.ToHexString(e.Body.ToBytes())));
+    }
+
+    [Theory]
+    [InlineData(SocketClient.MinReadSize - 1)]
+    [InlineData(SocketClient.MaxReadSize + 1)]
+    public void A_read_size_out_of_range_is_refused_naming_the_range(int readSize)
+    {
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new SocketClient(events.Add, readSize));
+        Assert.Contains($"{SocketClient.MinReadSize} to {SocketClient.MaxReadSize} bytes", error.Message);
+    }
+
     [Fact]
     public void Garbage_from_the_peer_never_stops_the_receive_loop()
     {
