@@ -9,9 +9,9 @@ namespace Vanta.Host.Network;
 /// to hold a message number is skipped with a warning; nothing a peer sends stops the stream.
 /// </summary>
 /// <remarks>
-/// Reads land straight in a large block, one read after another, and every body is a buffer over its own
-/// slice of that block, so a message costs neither a copy nor more than its body: one small object and its
-/// bytes. Bytes a body reads are never written again: once a block's room is too small for a worthwhile
+/// Reads land straight in a large block, one read after another, and every message keeps its body as its own
+/// slice of that block (a buffer over the slice is made when the message is handed on), so a message costs
+/// neither a copy nor more than its body: one small object and its bytes. Bytes a body reads are never written again: once a block's room is too small for a worthwhile
 /// read, the unfinished rest moves to the front of a fresh block with room for a whole read, and the old
 /// block stays with the bodies that still read it. A stream that keeps coming fills each read whole and
 /// each block to its end; a trickle fills one block read by read.

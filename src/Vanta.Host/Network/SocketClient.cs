@@ -15,7 +15,7 @@ public sealed partial class SocketClient
 {
     /// <summary>
     /// The most one read takes. Each read has a fixed cost (a completion, a thread hop, a lock, a hand-off), so
-    /// reads are large: 64 KB rather than the 8192 bytes the connection was first written with.
+    /// reads are large: 64 KB by default, a deliberate change from reads of 8192 bytes; the settings may set it.
     /// </summary>
     public const int DefaultReadSize = 64 * 1024;
     public const int MinReadSize = 1024;
