@@ -7,8 +7,9 @@ namespace Vanta.Host.Network;
 /// </summary>
 public readonly struct SocketEvent
 {
-    private readonly ByteBuffer? buffer;
-    private readonly byte[]? block;
+    // The buffer itself, or the block a received body lies in: one field keeps the event at 24 bytes, and the
+    // queue moves every event twice on its way to the main thread.
+    private readonly object source;
     private readonly int offset;
     private readonly int count;
 
@@ -17,14 +18,14 @@ public readonly struct SocketEvent
     {
         ArgumentNullException.ThrowIfNull(body);
         Code = code;
-        buffer = body;
+        source = body;
     }
 
     /// <summary>A received message over <paramref name="count"/> bytes of <paramref name="block"/>, which must not change afterwards.</summary>
     internal SocketEvent(int code, byte[] block, int offset, int count)
     {
         Code = code;
-        this.block = block;
+        source = block;
         this.offset = offset;
         this.count = count;
     }
@@ -32,7 +33,7 @@ public readonly struct SocketEvent
     public int Code { get; }
 
     /// <summary>The body to hand on. For a received message each call makes a new buffer reading from the start, so take it once.</summary>
-    public ByteBuffer TakeBody() => buffer ?? new ByteBuffer(block!, offset, count);
+    public ByteBuffer TakeBody() => source as ByteBuffer ?? new ByteBuffer((byte[])source, offset, count);
 
     public void Deconstruct(out int code, out ByteBuffer body)
     {
