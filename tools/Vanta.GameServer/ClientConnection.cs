@@ -29,6 +29,10 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
 
     private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>();
     private readonly ServerLog log = context.Log;
+
+    /// <summary>A client sends a request at a time; small reads suit it.</summary>
+    private const int ReadSize = 8192;
+
     private long? userId;
 
     public int Id => id;
@@ -37,7 +41,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
     {
         log.Line($"client {id}: connected from {tcp.Client.RemoteEndPoint}");
         var accumulator = new FrameAccumulator();
-        var readBuffer = new byte[SocketClient.DefaultReadSize];
+        var readBuffer = new byte[ReadSize];
         string ending = "closed by the client";
         Task? writing = null;
         try
