@@ -20,6 +20,12 @@ public static class Program
 
     public static void Main(string[] args)
     {
+        // Whole processes, timed by the wall clock: no BenchmarkDotNet job fits a process start.
+        if (args.Length > 0 && args[0].Equals("start", StringComparison.OrdinalIgnoreCase))
+        {
+            Start.StartBenchmark.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && Suites.TryGetValue(args[0], out var suite))
         {
             var rest = args[1..];
