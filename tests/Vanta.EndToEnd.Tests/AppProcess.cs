@@ -18,8 +18,8 @@ public sealed class AppProcess
         get
         {
             var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var path = Path.Combine(RepoRoot, "src", "Vanta.App", "bin", config, "net10.0", "vanta");
-            if (!File.Exists(path)) throw new FileNotFoundException($"the game binary is not built at {path}; run ./test (it builds everything first)");
+            var path = Path.Combine(RepoRoot, "src", "Vanta.App", "bin", config, "net10.0", "linux-x64", "publish", "vanta");
+            if (!File.Exists(path)) throw new FileNotFoundException($"the published game binary is not at {path}; run ./test (it builds and publishes everything first)");
             return path;
         }
     }

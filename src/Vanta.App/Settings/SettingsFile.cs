@@ -1,6 +1,4 @@
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Vanta.App.Settings;
 
@@ -12,17 +10,9 @@ public static class SettingsFile
     /// <summary>Said with every refusal: deleting the file is no way out, since the build's descrambling key lives there.</summary>
     private const string Hint = "fix it (the build's own copy beside the executable holds the descrambling key \"Password\" the game needs)";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The keys a settings file may hold, as written in the file.</summary>
-    public static IReadOnlyList<string> Keys { get; } = typeof(LaunchSettings)
-        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-        .Where(p => p.CanWrite && p.GetCustomAttribute<JsonIgnoreAttribute>() is null)
+    public static IReadOnlyList<string> Keys { get; } = SettingsJson.Default.LaunchSettings.Properties
+        .Where(p => p.Set is not null)
         .Select(p => p.Name)
         .ToArray();
 
@@ -38,7 +28,7 @@ public static class SettingsFile
         CheckKeys(path, text);
         try
         {
-            return JsonSerializer.Deserialize<LaunchSettings>(text, Options)
+            return JsonSerializer.Deserialize(text, SettingsJson.Default.LaunchSettings)
                 ?? throw new SettingsError($"the settings file {path} is empty; {Hint}");
         }
         catch (JsonException ex)
