@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Vanta.Engine;
@@ -28,7 +27,7 @@ internal sealed class ComponentFields
         {
             foreach (var member in Declared(level))
             {
-                var saved = new SavedMember(member, member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType);
+                var saved = new SavedMember(member);
                 if (byName.TryGetValue(saved.Name, out var earlier)) members[members.IndexOf(earlier)] = saved;
                 else members.Add(saved);
                 byName[saved.Name] = saved;
@@ -37,7 +36,7 @@ internal sealed class ComponentFields
         Members = members;
         Create = type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null
             ? () => throw new TemplateException($"'{type.Name}' cannot be made by a template: it needs a public constructor without arguments")
-            : Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+            : () => (Component)Activator.CreateInstance(type)!;
     }
 
     public static ComponentFields Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentFields(t));
