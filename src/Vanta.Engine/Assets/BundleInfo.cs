@@ -23,7 +23,8 @@ public sealed record BundleInfo
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter<AssetKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        TypeInfoResolver = AssetJson.Default,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
