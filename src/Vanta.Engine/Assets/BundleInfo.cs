@@ -23,8 +23,7 @@ public sealed record BundleInfo
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter<AssetKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-        TypeInfoResolver = AssetJson.Default,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
