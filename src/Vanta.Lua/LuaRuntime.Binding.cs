@@ -9,10 +9,17 @@ public sealed unsafe partial class LuaRuntime
     private readonly Dictionary<Type, ClassInfo> boundClasses = [];
     private readonly Dictionary<Type, ClassInfo> resolvedClasses = [];
 
-    /// <summary>Every class and enumeration as declared, in binding order, for the script API reference.</summary>
-    private readonly List<(ClassInfo Info, ClassTable Table)> declaredClasses = [];
+    /// <summary>Every class and enumeration as declared, with its place in the declaration order, for the script API reference.</summary>
+    private readonly List<(ClassInfo Info, ClassTable Table, int Order)> declaredClasses = [];
     private readonly List<(string Name, Type Type, KeyValuePair<string, double>[] Values)> declaredEnums = [];
     private ClassInfo? opaqueClass;
+
+    /// <summary>Classes declared but not yet built, by type and by global name.</summary>
+    private readonly Dictionary<Type, PendingClass> pendingByType = [];
+    private readonly Dictionary<string, PendingClass> pendingByName = new(StringComparer.Ordinal);
+    private int declarations;
+
+    private sealed record PendingClass(Type Type, string Name, Func<ClassTable> Describe, int Order);
 
     /// <summary>Decoded strings that scripts pass again and again.</summary>
     internal StringCache Strings { get; } = new();
@@ -70,6 +77,7 @@ public sealed unsafe partial class LuaRuntime
         SetPrimitive(L, "is_destroyed", IsDestroyed);
         SetPrimitive(L, "gc", CollectUserdata);
         SetPrimitive(L, "tostring", DescribeUserdata);
+        SetPrimitive(L, "define_pending", DefinePendingByName);
         lua_pushlightuserdata(L, Dispatcher.LeafEntry);
         lua_setfield(L, -2, "leaf_entry");
         lua_pushlightuserdata(L, Dispatcher.LeafTextEntry);
@@ -188,7 +196,53 @@ public sealed unsafe partial class LuaRuntime
             .Concat(leafs.Select(l => new KeyValuePair<string, object>(l.Key, l.Value))), instance);
     }
 
-    internal ClassInfo DefineClass(Type type, string name, ClassTable desc)
+    internal void DeclareClass(Type type, string name, Func<ClassTable> describe)
+    {
+        ThrowIfClosed();
+        if (boundClasses.ContainsKey(type) || pendingByType.ContainsKey(type)) throw new InvalidOperationException($"{type.Name} is already bound to Lua");
+        var pending = new PendingClass(type, name, describe, declarations++);
+        pendingByType[type] = pending;
+        pendingByName[name] = pending;
+        resolvedClasses.Clear();
+    }
+
+    /// <summary>Builds a declared class, after the bases declared before it, as binding it at once would have.</summary>
+    private void DefinePending(PendingClass pending)
+    {
+        if (!pendingByType.Remove(pending.Type)) return;
+        if (pendingByName.GetValueOrDefault(pending.Name) == pending) pendingByName.Remove(pending.Name);
+        for (var t = pending.Type.BaseType; t is not null; t = t.BaseType)
+            if (pendingByType.TryGetValue(t, out var basePending) && basePending.Order < pending.Order) DefinePending(basePending);
+        DefineClass(pending.Type, pending.Name, pending.Describe(), pending.Order);
+    }
+
+    private void DefinePendingChain(Type type)
+    {
+        for (var t = type; t is not null && pendingByType.Count > 0; t = t.BaseType)
+            if (pendingByType.TryGetValue(t, out var pending)) DefinePending(pending);
+    }
+
+    /// <summary>Builds every declared class, in declaration order.</summary>
+    private void DefineAllPending()
+    {
+        foreach (var pending in pendingByType.Values.OrderBy(p => p.Order).ToList()) DefinePending(pending);
+    }
+
+    // The globals' __index asks here for a name it lacks: whether it was a declared class (now built), and
+    // whether any class still waits, so the Lua side drops the hook once none does.
+    private int DefinePendingByName(LuaRuntime rt, nint L)
+    {
+        PendingClass? pending = null;
+        bool found = lua_type(L, 1) == LUA_TSTRING && pendingByName.TryGetValue(ToStringOrNull(L, 1)!, out pending);
+        if (found) DefinePending(pending!);
+        lua_pushboolean(L, found ? 1 : 0);
+        lua_pushboolean(L, pendingByName.Count > 0 ? 1 : 0);
+        return 2;
+    }
+
+    internal ClassInfo DefineClass(Type type, string name, ClassTable desc) => DefineClass(type, name, desc, declarations++);
+
+    private ClassInfo DefineClass(Type type, string name, ClassTable desc, int order)
     {
         ThrowIfClosed();
         if (boundClasses.ContainsKey(type)) throw new InvalidOperationException($"{type.Name} is already bound to Lua");
@@ -219,7 +273,7 @@ public sealed unsafe partial class LuaRuntime
             var tableRef = luaL_ref(L, LUA_REGISTRYINDEX);
             var info = new ClassInfo(type, name, luaL_ref(L, LUA_REGISTRYINDEX), tableRef);
             boundClasses[type] = info;
-            declaredClasses.Add((info, desc));
+            declaredClasses.Add((info, desc, order));
             resolvedClasses.Clear();
             return info;
         }
@@ -259,6 +313,11 @@ public sealed unsafe partial class LuaRuntime
     internal ClassInfo ClassFor(Type type)
     {
         if (boundClasses.TryGetValue(type, out var info) || resolvedClasses.TryGetValue(type, out info)) return info;
+        if (pendingByType.Count > 0)
+        {
+            DefinePendingChain(type);
+            if (boundClasses.TryGetValue(type, out info)) return info;
+        }
         if (CollectionBindings.TryDefine(this, type)) return boundClasses[type];
         info = BoundBase(type) ?? opaqueClass!;
         resolvedClasses[type] = info;

@@ -18,9 +18,10 @@ public sealed partial class LuaRuntime
     public ScriptApiModel DescribeScriptApi()
     {
         ThrowIfClosed();
+        DefineAllPending();
         foreach (var (type, _) in CollectionNames) ClassFor(type);
         var classes = new List<ScriptClass>();
-        foreach (var (info, table) in declaredClasses)
+        foreach (var (info, table, _) in declaredClasses.OrderBy(c => c.Order))
         {
             var name = info.Name.Length > 0 ? info.Name : CollectionNames.FirstOrDefault(c => c.Type == info.Type).Name;
             if (name is null) continue;
@@ -35,7 +36,14 @@ public sealed partial class LuaRuntime
     }
 
     /// <summary>The named classes as bound, with what each declaration put into Lua; tests check the reference against it.</summary>
-    internal IEnumerable<(string Name, ClassTable Table)> DeclaredClasses => declaredClasses.Where(c => c.Info.Name.Length > 0).Select(c => (c.Info.Name, c.Table));
+    internal IEnumerable<(string Name, ClassTable Table)> DeclaredClasses
+    {
+        get
+        {
+            DefineAllPending();
+            return declaredClasses.OrderBy(c => c.Order).Where(c => c.Info.Name.Length > 0).Select(c => (c.Info.Name, c.Table)).ToList();
+        }
+    }
 
     private static List<ScriptFunction> Functions(ClassTable table, bool instance) => table.Signatures
         .Where(s => s.Key.Instance == instance)

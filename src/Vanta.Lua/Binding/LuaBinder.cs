@@ -8,14 +8,18 @@ public sealed class LuaBinder
     internal LuaBinder(LuaRuntime runtime) => this.runtime = runtime;
 
     /// <summary>
-    /// Binds <typeparamref name="T"/> as the global table <paramref name="name"/>. Members of an already bound base
-    /// class are inherited, so bind bases first.
+    /// Binds <typeparamref name="T"/> as the global table <paramref name="name"/>. Members of a base class declared
+    /// earlier are inherited, so declare bases first. The members are built when a script first names the class
+    /// or first receives such an object, since a start uses few of the classes it binds.
     /// </summary>
     public LuaBinder Class<T>(string name, Action<LuaClassBuilder<T>> members) where T : class
     {
-        var builder = new LuaClassBuilder<T>();
-        members(builder);
-        runtime.DefineClass(typeof(T), name, builder.Table);
+        runtime.DeclareClass(typeof(T), name, () =>
+        {
+            var builder = new LuaClassBuilder<T>();
+            members(builder);
+            return builder.Table;
+        });
         return this;
     }
 

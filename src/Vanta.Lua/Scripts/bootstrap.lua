@@ -326,6 +326,18 @@ end
 
 _G.FrameDriver = FrameDriver
 
+-- Host classes are built when a script first names one (or first receives such an object): a start uses few
+-- of the classes it binds. Once every declared class is built, the globals lose the hook.
+local define_pending = wrap(host.define_pending)
+local function missing_global(g, k)
+  if type(k) ~= "string" then return nil end
+  local found, more = define_pending(k)
+  if not more then setmetatable(g, nil) end
+  if found then return rawget(g, k) end
+  return nil
+end
+setmetatable(_G, { __index = missing_global })
+
 return {
   wrap = wrap,
   leaf = leaf,
