@@ -1,3 +1,4 @@
+using Vanta.Lua.Binding;
 using static Vanta.Lua.Native.LuaApi;
 
 namespace Vanta.Lua;
@@ -22,13 +23,14 @@ public sealed class LuaFrameDriver
         endOfFrameRef = endOfFrame;
     }
 
+    // Typed calls: every frame makes both, so neither may box the time or allocate an argument list.
     public void Tick(double deltaTime)
     {
-        if (!runtime.IsClosed) runtime.CallReference(tickRef, [deltaTime], raise: false, "frame tick");
+        if (!runtime.IsClosed) runtime.CallTyped<double, NoArgument, NoArgument, object?>(tickRef, 1, deltaTime, default, default, raise: false, "frame tick");
     }
 
     public void EndOfFrame()
     {
-        if (!runtime.IsClosed) runtime.CallReference(endOfFrameRef, [], raise: false, "end of frame");
+        if (!runtime.IsClosed) runtime.CallTyped<NoArgument, NoArgument, NoArgument, object?>(endOfFrameRef, 0, default, default, default, raise: false, "end of frame");
     }
 }

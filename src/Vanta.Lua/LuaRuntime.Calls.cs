@@ -52,7 +52,7 @@ public sealed unsafe partial class LuaRuntime
     /// so numbers cross without boxing and nothing is allocated. <paramref name="argCount"/> says how many of the
     /// arguments are real; the rest are <see cref="NoArgument"/> placeholders.
     /// </summary>
-    internal R CallTyped<A1, A2, A3, R>(int reference, int argCount, A1 a1, A2 a2, A3 a3, bool raise)
+    internal R CallTyped<A1, A2, A3, R>(int reference, int argCount, A1 a1, A2 a2, A3 a3, bool raise, string what = "script function handle")
     {
         // The handle checked that the runtime is open.
         if (!abandonedFunctions.IsEmpty) ReclaimAbandonedFunctions();
@@ -78,7 +78,7 @@ public sealed unsafe partial class LuaRuntime
             if (argCount > 1) LuaValue.Push(this, L, a2);
             if (argCount > 2) LuaValue.Push(this, L, a3);
             if (lua_pcall(L, argCount, 1, handler) != LUA_OK)
-                return Failed<R>(ToStringOrNull(L, -1) ?? "(error object is not a string)", raise);
+                return Failed<R>(ToStringOrNull(L, -1) ?? "(error object is not a string)", raise, what);
             var type = lua_type(L, -1);
             if (typeof(R) == typeof(double) && type == LUA_TNUMBER)
             {
@@ -87,7 +87,7 @@ public sealed unsafe partial class LuaRuntime
             }
             if (type == LUA_TNIL) return default!;
             if (LuaValue.Fits<R>(this, L, -1, type)) return LuaValue.Read<R>(this, L, -1);
-            return Failed<R>($"the function returned a {TypeName(type)} where a {TypeTraits<R>.LuaName} was expected", raise);
+            return Failed<R>($"the function returned a {TypeName(type)} where a {TypeTraits<R>.LuaName} was expected", raise, what);
         }
         finally
         {
@@ -95,10 +95,10 @@ public sealed unsafe partial class LuaRuntime
         }
     }
 
-    private static R Failed<R>(string message, bool raise)
+    private static R Failed<R>(string message, bool raise, string what)
     {
         if (raise) throw new LuaScriptException(message);
-        Log.Error($"Lua error in script function handle: {message}");
+        Log.Error($"Lua error in {what}: {message}");
         return default!;
     }
 

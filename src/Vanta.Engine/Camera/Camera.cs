@@ -65,7 +65,20 @@ public sealed class Camera : Component
     // The camera that draws first clears the frame.
     protected override void OnLateFrame()
     {
-        if (ReferenceEquals(AllCameras.FirstOrDefault(), this)) GameEngine.Current.Renderer.ClearColor = ClearColor;
+        if (ReferenceEquals(FirstToDraw(), this)) GameEngine.Current.Renderer.ClearColor = ClearColor;
+    }
+
+    // What AllCameras.FirstOrDefault() gives, found without building the sorted array every frame.
+    private static Camera? FirstToDraw()
+    {
+        Camera? first = null;
+        var enabled = GameEngine.Current.Cameras.Enabled;
+        for (int i = 0; i < enabled.Count; i++)
+        {
+            var c = enabled[i];
+            if (c.IsActiveAndEnabled && (first is null || c.Depth < first.Depth)) first = c;
+        }
+        return first;
     }
     protected override void OnDisable() => GameEngine.Current.Cameras.Remove(this);
 
