@@ -47,8 +47,11 @@ internal sealed class RaylibRenderDevice : IRenderDevice, IDisposable
         var indices = list.Indices;
         Rect? clip = null;
         uint texture = uint.MaxValue;
-        foreach (var command in list.Commands)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var commands = list.Commands;
+        for (int n = 0; n < commands.Count; n++)
         {
+            var command = commands[n];
             if (command.Texture is { IsDestroyed: true }) continue;
             uint id = command.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(command.Texture);
             if (command.Clip != clip)
