@@ -2,6 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Vanta.Engine;
 using Vanta.Engine.Backends.Headless;
+using Vanta.Testing;
 
 namespace Vanta.Bench.Engine;
 
@@ -11,7 +12,8 @@ namespace Vanta.Bench.Engine;
 /// types, so the floor's objects, the components and the routines each come in four types in the same mixed order:
 /// no call site sees one type, and neither side is devirtualised away. Results are per frame; divide by
 /// <see cref="Count"/> for the cost per component or routine. The table shows the default run beside one without
-/// dynamic profile-guided optimisation (<see cref="WithAndWithoutPgoAttribute"/>).
+/// dynamic profile-guided optimisation (<see cref="WithAndWithoutPgoAttribute"/>). The last row is one frame of the
+/// sample's first screen in the App's start scene, headless; its Allocated column is the bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 [WithAndWithoutPgo]
@@ -21,6 +23,7 @@ public class EngineStepBenchmark
     private const int Types = 4;
 
     private GameEngine? engine;
+    private SampleStart? sample;
     private Ticker[] plain = [];
 
     public abstract class Ticker
@@ -108,11 +111,20 @@ public class EngineStepBenchmark
         }
     }
 
+    [GlobalSetup(Target = nameof(SampleFirstScreen))]
+    public void SetupSampleFirstScreen()
+    {
+        sample = new SampleStart();
+        sample.Step(90);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         engine?.Dispose();
         engine = null;
+        sample?.Dispose();
+        sample = null;
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = 1)]
@@ -131,4 +143,8 @@ public class EngineStepBenchmark
 
     [Benchmark]
     public void Routines() => engine!.Step(0.016f);
+
+    /// <summary>A steady frame of the App's start scene showing the sample's first screen; its Allocated column is the bytes per frame.</summary>
+    [Benchmark]
+    public void SampleFirstScreen() => sample!.Step(1);
 }
