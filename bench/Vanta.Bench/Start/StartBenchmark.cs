@@ -86,10 +86,10 @@ public static class StartBenchmark
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-nologo", "-v", "quiet", "-o", output }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var output1 = p.StandardOutput.ReadToEndAsync();
+        var said = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the publish of {project} failed:\n{output1.Result}{error}");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the publish of {project} failed:\n{said.Result}{error}");
         return output;
     }
 
