@@ -7,7 +7,8 @@ namespace Vanta.Host.Sdk.Analytics;
 /// <summary>
 /// Posts queued reports in batches from a background task: when a batch is full or the interval passed.
 /// A 2xx removes the batch; network errors, time-outs, 408, 429 and 5xx retry after a growing, jittered
-/// delay; any other answer moves the batch to the rejected file. Nothing it logs shows the key.
+/// delay; any other answer moves the batch to the rejected file. A redirect counts as a refusal: it is
+/// never followed, so the key and the reports reach no host but the configured one. Nothing it logs shows the key.
 /// </summary>
 internal sealed class AnalyticsSender : IDisposable
 {
@@ -19,7 +20,10 @@ internal sealed class AnalyticsSender : IDisposable
     private readonly HttpClient http;
     private readonly CancellationTokenSource stopWaiting = new();
     private readonly CancellationTokenSource abortPost = new();
-    private readonly SemaphoreSlim wake = new(0);
+    // At most one wake-up waits: the loop reads the whole queue when it wakes, so more would only send
+    // small batches early (after an outage, one per report that arrived while it was retrying).
+    private readonly SemaphoreSlim wake = new(0, 1);
+    private readonly object wakeGate = new();
     private readonly Task loop;
 
     public AnalyticsSender(AnalyticsQueue queue, AnalyticsOptions options, Uri endpoint)
@@ -27,7 +31,9 @@ internal sealed class AnalyticsSender : IDisposable
         this.queue = queue;
         this.options = options;
         this.endpoint = endpoint;
-        http = options.Handler is null ? new HttpClient() : new HttpClient(options.Handler, disposeHandler: false);
+        http = options.Handler is null
+            ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
+            : new HttpClient(options.Handler, disposeHandler: false);
         http.Timeout = Timeout.InfiniteTimeSpan;
         loop = Task.Run(RunGuardedAsync);
     }
@@ -35,7 +41,9 @@ internal sealed class AnalyticsSender : IDisposable
     /// <summary>Called after each append: a full batch goes out without waiting for the interval.</summary>
     public void Appended()
     {
-        if (queue.Count >= options.BatchSize) wake.Release();
+        if (queue.Count < options.BatchSize) return;
+        lock (wakeGate)
+            if (wake.CurrentCount == 0) wake.Release();
     }
 
     private async Task RunGuardedAsync()
@@ -54,6 +62,8 @@ internal sealed class AnalyticsSender : IDisposable
         while (!stopWaiting.IsCancellationRequested)
         {
             // What an earlier run left is sent at once; later batches wait for the interval or a full batch.
+            // A wake-up still pending is answered by this very read of the queue.
+            wake.Wait(0);
             var batch = queue.Peek(options.BatchSize);
             if (batch.Count == 0)
             {
@@ -94,7 +104,9 @@ internal sealed class AnalyticsSender : IDisposable
             if (code is >= 200 and < 300) return Outcome.Delivered;
             if (IsRetried(response.StatusCode)) return Outcome.Retry;
             var rejected = queue.Reject(batch);
-            Log.Error($"the analytics endpoint {AnalyticsEndpoint.Shown(endpoint)} refused {batch.Count} reports with {code}; they are kept in {rejected} and not sent again");
+            Log.Error(code < 400
+                ? $"the analytics endpoint {AnalyticsEndpoint.Shown(endpoint)} answered {batch.Count} reports with {code} instead of taking them; redirects are not followed, so they are kept in {rejected} and not sent again: set the analytics endpoint to the address that takes reports"
+                : $"the analytics endpoint {AnalyticsEndpoint.Shown(endpoint)} refused {batch.Count} reports with {code}; they are kept in {rejected} and not sent again");
             return Outcome.Refused;
         }
         catch (OperationCanceledException) when (abortPost.IsCancellationRequested)
@@ -108,7 +120,7 @@ internal sealed class AnalyticsSender : IDisposable
     }
 
     private static bool IsRetried(HttpStatusCode status) =>
-        status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests || (int)status >= 500 || (int)status < 400;
+        status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests || (int)status >= 500;
 
     /// <summary>The first retry's delay doubling per failure up to the longest, each drawn between half and all of it.</summary>
     private TimeSpan RetryDelay(int failures)

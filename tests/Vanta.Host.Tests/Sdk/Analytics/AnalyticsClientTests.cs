@@ -18,19 +18,23 @@ public sealed class AnalyticsClientTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private AnalyticsClient Start(ScriptedEndpoint? endpoint, string url = "http://127.0.0.1:9/collect", string key = Key, int batchSize = 100, int cap = 10_000) =>
+    private AnalyticsClient Start(ScriptedEndpoint? endpoint, string? url = null, string key = Key, int batchSize = 100, int cap = 10_000, TimeSpan? sendInterval = null) =>
         AnalyticsClient.Start(new AnalyticsOptions
         {
             Key = key,
             Directory = folder,
-            Endpoint = endpoint is null ? "" : url,
+            // No scripted endpoint and no address keeps the reports on disk; an address alone posts for real.
+            Endpoint = url ?? (endpoint is null ? "" : "http://127.0.0.1:9/collect"),
             Handler = endpoint,
             BatchSize = batchSize,
             QueueCap = cap,
-            SendInterval = TimeSpan.FromMilliseconds(20),
+            SendInterval = sendInterval ?? TimeSpan.FromMilliseconds(20),
             FirstRetry = TimeSpan.FromMilliseconds(5),
             LongestRetry = TimeSpan.FromMilliseconds(40),
         });
+
+    private string[] RejectedIds() =>
+        File.ReadAllLines(Path.Combine(folder, "rejected.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()!).ToArray();
 
     private string QueuePath => Path.Combine(folder, "queue.jsonl");
 
@@ -248,5 +252,97 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Contains("login report is lost", error, StringComparison.Ordinal);
         Assert.Contains(folder, error, StringComparison.Ordinal);
         Assert.Equal(1, client.Pending);
+    }
+
+    [Theory]
+    [InlineData(103)]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void An_informational_or_redirect_answer_is_a_refusal_said_in_one_line_not_a_retry_forever(int code)
+    {
+        var endpoint = new ScriptedEndpoint(code);
+        using (var client = Start(endpoint: null)) Report(client, 4);
+        var ids = QueuedIds();
+
+        using (Start(endpoint, batchSize: 2))
+            Eventually.True(() => QueuedIds().Length == 0, "the second batch is delivered");
+
+        Assert.Equal(ids[..2], RejectedIds());
+        Assert.Equal(ids[2..], endpoint.Delivered);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(code.ToString(System.Globalization.CultureInfo.InvariantCulture), error);
+        Assert.Contains("redirects are not followed", error);
+    }
+
+    [Fact]
+    public void A_redirect_from_the_real_endpoint_is_not_followed_so_the_key_reaches_no_other_address()
+    {
+        using var elsewhere = new System.Net.HttpListener();
+        int elsewherePort = FreePort();
+        elsewhere.Prefixes.Add($"http://127.0.0.1:{elsewherePort}/");
+        elsewhere.Start();
+        int reachedElsewhere = 0;
+        _ = Task.Run(async () =>
+        {
+            while (elsewhere.IsListening)
+            {
+                var context = await elsewhere.GetContextAsync();
+                Interlocked.Increment(ref reachedElsewhere);
+                context.Response.StatusCode = 200;
+                context.Response.Close();
+            }
+        });
+        using var collector = new System.Net.HttpListener();
+        int port = FreePort();
+        collector.Prefixes.Add($"http://127.0.0.1:{port}/");
+        collector.Start();
+        _ = Task.Run(async () =>
+        {
+            var context = await collector.GetContextAsync();
+            context.Request.InputStream.CopyTo(Stream.Null);
+            context.Response.StatusCode = 307;
+            context.Response.RedirectLocation = $"http://127.0.0.1:{elsewherePort}/collect";
+            context.Response.Close();
+        });
+
+        using (var client = Start(endpoint: null, url: $"http://127.0.0.1:{port}/collect", batchSize: 2, sendInterval: TimeSpan.FromHours(1)))
+        {
+            Report(client, 2);
+            Eventually.True(() => File.Exists(Path.Combine(folder, "rejected.jsonl")), "the redirected batch is set aside");
+        }
+
+        Assert.Equal(2, RejectedIds().Length);
+        Assert.Equal(0, Volatile.Read(ref reachedElsewhere));
+        Assert.Contains("redirects are not followed", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void After_an_outage_the_part_of_a_batch_left_waits_for_the_interval_instead_of_going_out_at_once()
+    {
+        // Every report past a full batch during the outage used to leave one wake-up behind: once the
+        // endpoint answered again, what was left went out at once in small batches instead of waiting.
+        using (var earlier = Start(endpoint: null)) Report(earlier, 10);
+        var endpoint = new ScriptedEndpoint(ScriptedEndpoint.LostResponse, ScriptedEndpoint.LostResponse, ScriptedEndpoint.LostResponse);
+        AnalyticsClient? client = null;
+        endpoint.DuringFirstPost = () => Report(client!, 15, "late");
+        using (client = Start(endpoint, batchSize: 10, sendInterval: TimeSpan.FromHours(1)))
+        {
+            Eventually.True(() => endpoint.Delivered.Count == 20 && QueuedIds().Length == 5, "the two full batches are delivered");
+            // The loop now waits for the interval (an hour); this gives a left-over wake-up the time to send the five.
+            Thread.Sleep(100);
+        }
+
+        Assert.All(endpoint.Batches, batch => Assert.Equal(10, batch.Length));
+        Assert.Equal(5, QueuedIds().Length);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 }
