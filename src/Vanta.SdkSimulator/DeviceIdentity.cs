@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Vanta.Engine;
 
 namespace Vanta.SdkSimulator;
 
@@ -11,10 +12,17 @@ internal static class DeviceIdentity
     {
         if (dataDirectory.Length == 0) return MakeUp();
         var path = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: 15 } known && known.All(char.IsAsciiDigit)) return known;
-        Directory.CreateDirectory(dataDirectory);
         var made = MakeUp();
-        File.WriteAllText(path, made);
+        try
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: 15 } known && known.All(char.IsAsciiDigit)) return known;
+            Directory.CreateDirectory(dataDirectory);
+            File.WriteAllText(path, made);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SDK simulator: cannot keep the device identifier in {path} ({ex.Message}); it holds for this run only, so check the data directory");
+        }
         return made;
     }
 

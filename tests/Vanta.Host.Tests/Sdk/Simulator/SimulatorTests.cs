@@ -124,6 +124,37 @@ public sealed class SimulatorTests
     }
 
     [Fact]
+    public void Files_that_cannot_be_written_cost_one_error_line_each_and_every_call_still_answers()
+    {
+        var record = Path.Combine(Path.GetTempPath(), "vanta-sdk-record-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            using var world = new SdkWorld(simulator: Settings(s => s.RecordFile = record));
+            // The recording file turns into a folder after the first records (a disk that stops taking writes),
+            // and the device identifier's file name is taken by a folder.
+            File.Delete(record);
+            Directory.CreateDirectory(record);
+            Directory.CreateDirectory(Path.Combine(world.DataDir, "sdk-simulator-device-id"));
+
+            for (int i = 0; i < 3; i++)
+            {
+                SDKManager.Login();
+                world.Engine.Step();
+            }
+            var id = SDKManager.GetIMEI();
+
+            Assert.Equal(["Account.LoginSucc", "Account.LoginSucc", "Account.LoginSucc"], world.ScriptPaths);
+            Assert.Matches("^[0-9]{15}$", id);
+            Assert.Equal(id, SDKManager.GetIMEI());
+            Assert.Contains(world.Simulator!.Records, r => r.Method.EndsWith("getPhoneIMEI"));
+            Assert.Collection(world.Log.Errors.Where(e => e.StartsWith("SDK simulator", StringComparison.Ordinal)),
+                e => Assert.Contains($"cannot write the recording file {record} (", e),
+                e => Assert.Contains($"cannot keep the device identifier in {Path.Combine(world.DataDir, "sdk-simulator-device-id")} (", e));
+        }
+        finally { Directory.Delete(record); }
+    }
+
+    [Fact]
     public void Metadata_channel_adult_status_and_device_id_come_from_the_settings()
     {
         using var world = new SdkWorld(simulator: Settings(s =>
