@@ -65,6 +65,12 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
     /// <summary>Every call in and message out so far, in order.</summary>
     public IReadOnlyList<SimulatorRecord> Records => recorder.Records;
 
+    /// <summary>How many records there are so far; cheaper than <see cref="Records"/>, which copies them all.</summary>
+    public int RecordCount => recorder.Count;
+
+    /// <summary>Fills <paramref name="into"/> with the newest <paramref name="count"/> records, oldest first.</summary>
+    public void CopyLastRecords(int count, List<SimulatorRecord> into) => recorder.CopyLast(count, into);
+
     /// <summary>The role and area reports the game sent ("kind value"), newest last.</summary>
     public IReadOnlyList<string> RoleReports => roleReports;
 
@@ -159,7 +165,7 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
             case "getChannelName":
                 return settings.Channel;
             case "ExitGame":
-                SendLogged("OnPlatformExit", JsonSerializer.Serialize(new { showGameExit = exit.Next() == "dialog" ? 1 : 0 }));
+                Exit();
                 return 1;
             case "IsAdult":
                 return settings.IsAdult;
@@ -207,6 +213,20 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
         SendLogged("LoginSuccess", JsonSerializer.Serialize(members), members.Keys);
     }
 
+    // The exit list keeps answering while the panel is hidden: Escape must not wait on a panel nobody sees.
+    private void Exit()
+    {
+        if (exit.IsSpent && Overlay is { Visible: true } overlay)
+        {
+            overlay.Ask("exit", "exit: the game asks to quit", AnswerExit);
+            return;
+        }
+        AnswerExit(exit.Next());
+    }
+
+    private void AnswerExit(string answer) =>
+        SendLogged("OnPlatformExit", JsonSerializer.Serialize(new { showGameExit = answer == "dialog" ? 1 : 0 }));
+
     private void Pay(object?[] args)
     {
         string item = Text(args, 0, "doSdkPay"), name = Text(args, 1, "doSdkPay"), callback = Text(args, 2, "doSdkPay");
@@ -226,7 +246,11 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
 
     private void AnswerPay(string answer, string order, string item, int count, float money, string callback)
     {
-        if (answer != "ok") return;
+        if (answer != "ok")
+        {
+            Log.Info($"SDK simulator: the payment order {order} failed; no payment notice is sent");
+            return;
+        }
         var body = PayNotice.Body(order, item, count, money, Secret);
         if (PayNotice.IsLoopback(callback)) _ = PayNotice.Post(http, callback, body);
         else Log.Info($"SDK simulator: the payment notice for {order} is recorded only; its callback is not on this machine");

@@ -117,4 +117,102 @@ public sealed partial class OverlayTests
             Assert.Equal("", overlay.Waiting);
         }
     }
+
+    [Theory]
+    [InlineData("login cancel", "Account.LoginFail", """{"reason":"cancel"}""")]
+    [InlineData("login fail", "Account.LoginFail", """{"reason":"fail"}""")]
+    [InlineData("exit dialog", "PlatformSdk.ExitPanel", """{"showGameExit":1}""")]
+    [InlineData("exit quit", "", """{"showGameExit":0}""")]
+    public void Refusing_and_exit_answers_send_their_message_from_the_overlay(string button, string script, string message)
+    {
+        var (world, overlay, gameClicks) = Start(s => s.Exit = []);
+        using (world)
+        {
+            overlay.Show(true);
+            if (button.StartsWith("login", StringComparison.Ordinal)) SDKManager.Login();
+            else SDKManager.Exit();
+            world.Engine.Step();
+            Assert.Equal(button.Split(' ')[0], overlay.Waiting);
+            Assert.Empty(world.Scripts.Calls);
+
+            Click(world, CentreOf(world, button));
+            world.Engine.Step();
+
+            Assert.Equal(script.Length == 0 ? [] : [script], world.ScriptPaths);
+            Assert.Equal(script.Length == 0, world.Engine.Engine.QuitRequested);
+            Assert.Equal(message, world.Simulator!.Records.Last(r => r.Direction == "out").Arguments[0]);
+            Assert.Empty(gameClicks);
+            Assert.Equal(("", "nothing waits for an answer"), (overlay.Waiting, overlay.Shown.Request));
+        }
+    }
+
+    [Fact]
+    public void A_spent_exit_list_asks_only_while_the_panel_shows_so_escape_never_waits_on_a_hidden_panel()
+    {
+        var (world, overlay, _) = Start(s => s.Exit = ["dialog"]);
+        using (world)
+        {
+            SDKManager.Exit();
+            SDKManager.Exit();
+            world.Engine.Step();
+            Assert.Equal(["PlatformSdk.ExitPanel", "PlatformSdk.ExitPanel"], world.ScriptPaths);
+            Assert.Equal("", overlay.Waiting);
+
+            overlay.Show(true);
+            SDKManager.Exit();
+            world.Engine.Step();
+
+            Assert.Equal("exit", overlay.Waiting);
+            Assert.Equal(2, world.ScriptPaths.Count);
+        }
+    }
+
+    [Fact]
+    public void A_failed_payment_sends_no_notice_and_says_so()
+    {
+        var (world, overlay, _) = Start();
+        using (world)
+        {
+            SDKManager.Pay("gold|Gold pack|http://127.0.0.1:9/notify|2|6|x");
+            world.Engine.Step();
+            Assert.Contains("Gold pack", overlay.Shown.Request);
+
+            Click(world, CentreOf(world, "pay fail"));
+
+            Assert.DoesNotContain(world.Simulator!.Records, r => r.Method == "notice");
+            Assert.Contains(world.Log.Infos, l => l.Contains("failed; no payment notice is sent"));
+            Assert.Equal("", overlay.Waiting);
+        }
+    }
+
+    [Fact]
+    public void The_panel_shows_the_newest_calls_and_role_reports_and_a_frame_with_nothing_new_allocates_nothing()
+    {
+        var (world, overlay, _) = Start();
+        using (world)
+        {
+            overlay.Show(true);
+            for (int i = 0; i < 200; i++) SDKManager.Logout();
+            SDKManager.Commit("Ann|r7|1700|3|East|f|12");
+            world.Engine.Step();
+
+            var (_, calls, reports) = overlay.Shown;
+            var newest = world.Simulator!.Records[^1];
+            Assert.StartsWith("last calls\n", calls);
+            Assert.EndsWith($"\n{newest.Frame} {newest.Direction} {newest.Method}", calls);
+            Assert.DoesNotContain("SetListener", calls);
+            var roles = world.Simulator.RoleReports;
+            Assert.Equal(string.Join("\n", ["role reports", .. roles.TakeLast(3)]), reports);
+
+            overlay.Refresh();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) overlay.Refresh();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(calls, overlay.Shown.Calls);
+
+            SDKManager.Logout();
+            world.Engine.Step();
+            Assert.NotEqual(calls, overlay.Shown.Calls);
+        }
+    }
 }
