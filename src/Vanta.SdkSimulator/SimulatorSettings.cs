@@ -13,10 +13,13 @@ public sealed class SimulatorSettings
     /// </summary>
     public List<string> Login { get; set; } = [];
 
-    /// <summary>"ok" (a signed notice to the callback URL) or "fail" (nothing is sent); spent as <see cref="Login"/>.</summary>
+    /// <summary>"ok" (a signed notice to the callback URL) or "fail" (nothing is sent, one line says so); spent as <see cref="Login"/>.</summary>
     public List<string> Pay { get; set; } = [];
 
-    /// <summary>"dialog" (OnPlatformExit with showGameExit 1) or "quit" (showGameExit 0).</summary>
+    /// <summary>
+    /// "dialog" (OnPlatformExit with showGameExit 1) or "quit" (showGameExit 0). Once spent, the overlay asks
+    /// only while it shows (so Escape never waits on a hidden panel); otherwise the last answer repeats.
+    /// </summary>
     public List<string> Exit { get; set; } = ["dialog"];
 
     /// <summary>Seconds of real time between a call and the message it causes (at least one frame passes).</summary>
