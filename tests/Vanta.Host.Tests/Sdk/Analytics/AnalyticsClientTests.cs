@@ -279,7 +279,7 @@ public sealed class AnalyticsClientTests : IDisposable
     public void A_redirect_from_the_real_endpoint_is_not_followed_so_the_key_reaches_no_other_address()
     {
         using var elsewhere = new System.Net.HttpListener();
-        int elsewherePort = FreePort();
+        int elsewherePort = FreePort.Next();
         elsewhere.Prefixes.Add($"http://127.0.0.1:{elsewherePort}/");
         elsewhere.Start();
         int reachedElsewhere = 0;
@@ -294,7 +294,7 @@ public sealed class AnalyticsClientTests : IDisposable
             }
         });
         using var collector = new System.Net.HttpListener();
-        int port = FreePort();
+        int port = FreePort.Next();
         collector.Prefixes.Add($"http://127.0.0.1:{port}/");
         collector.Start();
         _ = Task.Run(async () =>
@@ -306,9 +306,9 @@ public sealed class AnalyticsClientTests : IDisposable
             context.Response.Close();
         });
 
-        using (var client = Start(endpoint: null, url: $"http://127.0.0.1:{port}/collect", batchSize: 2, sendInterval: TimeSpan.FromHours(1)))
+        using (var earlier = Start(endpoint: null)) Report(earlier, 2);
+        using (Start(endpoint: null, url: $"http://127.0.0.1:{port}/collect"))
         {
-            Report(client, 2);
             Eventually.True(() => File.Exists(Path.Combine(folder, "rejected.jsonl")), "the redirected batch is set aside");
         }
 
@@ -335,14 +335,5 @@ public sealed class AnalyticsClientTests : IDisposable
 
         Assert.All(endpoint.Batches, batch => Assert.Equal(10, batch.Length));
         Assert.Equal(5, QueuedIds().Length);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

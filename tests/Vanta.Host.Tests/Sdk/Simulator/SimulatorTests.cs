@@ -212,7 +212,7 @@ public sealed class SimulatorTests
     public void A_payment_notice_to_a_loopback_callback_is_posted_signed()
     {
         using var listener = new System.Net.HttpListener();
-        int port = FreePort();
+        int port = FreePort.Next();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
         using var world = new SdkWorld(simulator: Settings());
@@ -227,14 +227,5 @@ public sealed class SimulatorTests
         Assert.Equal(("gold", 2), (notice.GetProperty("item").GetString(), notice.GetProperty("count").GetInt32()));
         var signed = $"{notice.GetProperty("order").GetString()}|gold|2|6";
         Assert.Equal(SimulatorToken.Sign(signed, Secret), notice.GetProperty("sign").GetString());
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }
