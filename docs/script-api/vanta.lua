@@ -520,6 +520,46 @@ function Log.Info(text) end
 ---@param text string
 function Log.Warning(text) end
 
+---@class Prefs
+Prefs = {}
+
+---@param key string
+function Prefs.DeleteKey(key) end
+
+---@param key string
+---@param defaultValue number
+---@return number
+function Prefs.GetFloat(key, defaultValue) end
+
+---@param key string
+---@param defaultValue integer
+---@return integer
+function Prefs.GetInt(key, defaultValue) end
+
+---@param key string
+---@param defaultValue string
+---@return string
+function Prefs.GetString(key, defaultValue) end
+
+---@param key string
+---@return boolean
+function Prefs.HasKey(key) end
+
+---@return boolean
+function Prefs.Save() end
+
+---@param key string
+---@param value number
+function Prefs.SetFloat(key, value) end
+
+---@param key string
+---@param value integer
+function Prefs.SetInt(key, value) end
+
+---@param key string
+---@param value string
+function Prefs.SetString(key, value) end
+
 ---@class Base : Component
 ---@field LuaManager LuaManager read-only
 ---@field NetManager NetworkManager read-only
@@ -1133,6 +1173,7 @@ function QzAssetCacheMgr:SyncLoadStream(name, cb) end
 ---@field FrameworkRoot string static, read-only
 ---@field IsUpdate boolean static
 ---@field LogName string static, read-only
+---@field LuaDirectory string static, read-only
 ---@field LuaTempDir string static, read-only
 ---@field SocketAddress string static
 ---@field SocketPort integer static

@@ -6,7 +6,7 @@ public static partial class AppConst
 {
     /// <summary>
     /// What scripts see of the constants: the string constants, the run-time values and <see cref="FrameworkRoot"/>;
-    /// they may write <see cref="password"/>, <see cref="IsUpdate"/>, <see cref="UserId"/>, <see cref="SocketPort"/>
+    /// and <see cref="AppSettings.LuaDirectory"/>; they may write <see cref="password"/>, <see cref="IsUpdate"/>, <see cref="UserId"/>, <see cref="SocketPort"/>
     /// and <see cref="SocketAddress"/>. The bool and number constants and the build's other keys stay hidden.
     /// </summary>
     public sealed class ScriptBinding : ILuaBinding
@@ -28,6 +28,9 @@ public static partial class AppConst
             .StaticProperty("UserId", () => UserId, v => UserId = v ?? "")
             .StaticProperty("SocketPort", () => SocketPort, v => SocketPort = v)
             .StaticProperty("SocketAddress", () => SocketAddress, v => SocketAddress = v ?? "")
-            .StaticProperty("FrameworkRoot", () => FrameworkRoot));
+            .StaticProperty("FrameworkRoot", () => FrameworkRoot)
+            // Where scripts come from in development mode ("" when they come from the script bundles), so the
+            // game's own development module can watch its files.
+            .StaticProperty("LuaDirectory", () => Settings.LuaDirectory));
     }
 }

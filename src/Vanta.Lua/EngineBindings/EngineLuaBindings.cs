@@ -4,7 +4,7 @@ namespace Vanta.Lua.EngineBindings;
 
 /// <summary>
 /// The engine types scripts build screens with: asset bundles, scene objects, components, transforms and layout rectangles,
-/// images, texts, buttons, toggles, sliders, scroll views, pointer events, templates, frame routines, time, input and the log. Bases come before the types that
+/// images, texts, buttons, toggles, sliders, scroll views, pointer events, templates, frame routines, time, input, the log and the stored preferences. Bases come before the types that
 /// derive from them, so derived tables inherit their members.
 /// </summary>
 public static class EngineLuaBindings
@@ -41,5 +41,6 @@ public static class EngineLuaBindings
         runtime.Register<TimeBinding>();
         runtime.Register<InputBinding>();
         runtime.Register<LogBinding>();
+        runtime.Register<PrefsBinding>();
     }
 }

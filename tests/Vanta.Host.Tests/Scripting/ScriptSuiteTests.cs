@@ -21,7 +21,7 @@ public sealed class ScriptSuiteTests
         var host = new ScriptHost(plainScripts: new Dictionary<string, string> { ["Main.lua"] = "function Main() end" }, withOtherManagers: true);
         host.Lua.InitStart();
         host.Lua.lua!.ScriptSource = Vanta.Lua.LuaScriptSources.FromDirectory(ScriptDir);
-        host.Lua.lua.DoString($"expected = {{ FrameworkRoot = [[{AppConst.FrameworkRoot}]], WebUrl = [[{AppConst.WebUrl}]] }}");
+        host.Lua.lua.DoString($"expected = {{ FrameworkRoot = [[{AppConst.FrameworkRoot}]], WebUrl = [[{AppConst.WebUrl}]], LuaDirectory = [[{AppConst.Settings.LuaDirectory}]] }}");
         return host;
     }
 

@@ -106,4 +106,20 @@ public class EngineBindingTests
         Assert.Contains("Time.FrameCount is read-only", error.Message);
         Assert.Equal((double)(1f / 30 * 0.5f), (double)h.Runtime.DoString("return Time.DeltaTime")[0]!, 5);
     }
+
+    [Fact]
+    public void Scripts_read_and_write_the_stored_preferences_the_host_keeps_and_a_key_of_another_kind_reads_its_default()
+    {
+        using var h = new ScreenHarness();
+        Prefs.SetFloat("music", 0.25f);
+        h.Runtime.DoString("""
+            Prefs.SetInt("sound", 0)
+            Prefs.SetString("club", "Vanta FC")
+            heard = { Prefs.GetFloat("music", 1), Prefs.GetInt("music", 7), Prefs.HasKey("missing"), Prefs.GetString("missing", "none") }
+            Prefs.DeleteKey("music")
+            """);
+
+        Assert.Equal((0, "Vanta FC", false), (Prefs.GetInt("sound", 1), Prefs.GetString("club"), Prefs.HasKey("music")));
+        Assert.Equal([0.25, 7.0, false, "none"], h.Runtime.DoString("return heard[1], heard[2], heard[3], heard[4]"));
+    }
 }

@@ -1,4 +1,5 @@
--- What scripts may read and write of AppConst: string constants, run-time values and FrameworkRoot are visible;
+-- What scripts may read and write of AppConst: string constants, run-time values, FrameworkRoot and the plain script
+-- folder of development mode are visible;
 -- only password, IsUpdate, UserId, SocketPort and SocketAddress are writable; bool and number constants are hidden.
 local function fails(pattern, fn)
   local ok, err = pcall(fn)
@@ -9,13 +10,14 @@ end
 local strings = {
   LogName = "tal", Channel = "vanta", FrameName = "", AppName = "plim_vanta", LuaTempDir = "LuaTemp/",
   ExtName = ".assetbundle", AppPrefix = "plim_vanta_", AssetDirname = "StreamingAssets",
-  WebUrl = expected.WebUrl, FrameworkRoot = expected.FrameworkRoot,
+  WebUrl = expected.WebUrl, FrameworkRoot = expected.FrameworkRoot, LuaDirectory = expected.LuaDirectory,
 }
 for name, value in pairs(strings) do
   assert(AppConst[name] == value, name .. " reads " .. tostring(AppConst[name]))
   fails("AppConst." .. name .. " is read-only", function() AppConst[name] = "changed" end)
 end
 assert(AppConst.WebUrl == "http://updates.example:8080/korv_vanta_new/")
+assert(AppConst.LuaDirectory:find("plain-lua", 1, true), "the development folder reads " .. AppConst.LuaDirectory)
 
 assert(AppConst.password == "qz7ab")
 assert(AppConst.IsUpdate == true)
