@@ -9,7 +9,8 @@ vanta_game_key() {
   sed -n 's/^[[:space:]]*"Password":[[:space:]]*"\([^"]*\)".*/\1/p' "$1/vanta.settings.json"
 }
 
-# Packs content/ as the package (version 1) and publishes version 2 (one script changed, signed) into
+# Packs content/ as the package (version 1) and publishes version 2 (one script changed: its content version
+# and the news line the main screen shows, signed) into
 # out/update. Repeated runs skip this when neither the content nor the tools changed since.
 vanta_pack_content() {
   local app=$1 package=$2 update=out/update keys=out/keys layout=content/layout.json stamp=out/.packed key
@@ -42,7 +43,8 @@ vanta_pack_content() {
 
   echo "Publishing the sample content as version 2 (one script changed), signed..."
   rm -rf out/update-content "$update" && cp -r content out/update-content
-  sed -i 's/^ContentVersion = 1$/ContentVersion = 2/' out/update-content/lua/Main.lua
+  sed -i -e 's/^ContentVersion = 1$/ContentVersion = 2/' \
+    -e 's/^NewsLine = .*$/NewsLine = "热更新已到！Hot update arrived: the new season starts today."/' out/update-content/lua/Main.lua
   out/bundler/vanta-bundler publish --content out/update-content --layout "$layout" --out "$update" \
     --key "$key" --package-version 2 --game-version 1000 --signing-key "$keys/publisher-private.pem" >/dev/null \
     || { echo "error: publishing version 2 failed" >&2; return 1; }

@@ -1,19 +1,32 @@
--- The network scripts the host calls: Start once the core modules are loaded, OnSocket for each socket
--- event, kickout when the game quits, Unload when the manager object goes.
--- The sample connects to the sample game server (127.0.0.1:8766 unless the App was given --game-server),
--- logs in with Account.account and Account.token, and keeps the login answer and the club data in Account.
--- Matches are the server's: the sample asks for one and shows the result the server sends.
+-- The network scripts the host calls: Start once the core modules are loaded, OnSocket for each socket event,
+-- kickout when the game quits, Unload when the manager object goes. The game connects to the sample game
+-- server (127.0.0.1:8766 unless the App was given --game-server), logs in with the platform's token once the
+-- platform answered (at once, without one, where there is no platform), and keeps the club in Account.
+-- Messages are packed and read by their descriptions in net/ (the "netmsg" module).
 local netmsg = require("netmsg")
+local Dialog = require("common/Dialog")
 local format = string.format
 
 Network = {}
 
 local CONNECT, EXCEPTION, DISCONNECT = 101, 102, 103
 
+local connected, loggingIn, sessionOver = false, false, false
+
 local function manager() return ManagerDirectory.Get("NetworkManager") end
 
-local function send(name, values)
-    manager():SendMessage(netmsg.pack(name, values))
+-- Whether the descriptions know a message: the game serves what the server it talks to describes.
+function Network.Knows(name)
+    return netmsg.loaded and pcall(netmsg.id, name)
+end
+
+function Network.Send(name, values)
+    if not connected then
+        Log.Warning(format("Network: %s is not sent: there is no connection to the game server", name))
+        return false
+    end
+    manager():SendMessage(netmsg.pack(name, values or {}))
+    return true
 end
 
 function Network.Start()
@@ -29,22 +42,36 @@ function Network.Start()
     manager():SendConnect()
 end
 
--- Logs in as Account.account; before the connection is up, the connection's own start does it.
-function Network.LogIn()
-    if not Network.connected then return end
-    Log.Info("Network: logging in as " .. Account.account)
-    send("LoginRequest", { account = Account.account, token = Account.token or "" })
+-- Logs in once both are there: the connection, and the platform's answer (or no platform at all).
+function Network.Login()
+    if not connected or loggingIn or Account.userId ~= nil then return end
+    if Account.token == nil and Account.HasPlatform() then return end
+    loggingIn = true
+    Log.Info("Network: connected, logging in as " .. Account.account)
+    Network.Send("LoginRequest", { account = Account.account, token = Account.token or "" })
+end
+
+local function lost(code)
+    connected, loggingIn = false, false
+    SocketClient.loggedIn = false
+    if sessionOver then return end
+    Log.Warning(format("Network: the connection to the game server ended (%d); a dialog offers to reconnect", code))
+    Dialog.Show({ name = "reconnect", id = "reconnect", title = "网络断开 Connection lost",
+        text = "与服务器的连接已断开。\nThe game server cannot be reached.", ok = "重连 Retry",
+        onOk = function()
+            Log.Info("Network: reconnecting")
+            Account.userId = nil
+            manager():SendConnect()
+        end })
 end
 
 function Network.OnSocket(code, buffer)
     if code == CONNECT then
-        Log.Info("Network: connected")
-        Network.connected = true
-        Network.LogIn()
+        connected, sessionOver = true, false
+        Dialog.Close("reconnect")
+        Network.Login()
     elseif code == EXCEPTION or code == DISCONNECT then
-        Network.connected = false
-        Log.Warning(format("Network: the connection to the game server ended (%d); the sample goes on offline", code))
-        Game.ShowStatus("未连接服务器，离线游戏")
+        lost(code)
     else
         local name = netmsg.name(code)
         local handler = name and Network["On" .. name]
@@ -58,81 +85,98 @@ end
 
 function Network.OnLoginResponse(answer)
     SocketClient.loggedIn = true
+    loggingIn = false
+    local first = Account.userId == nil and not Account.everLoggedIn
     Account.userId = answer.userId
     Account.name = answer.name
+    Account.everLoggedIn = true
     Log.Info(format("Network: logged in: user id %d, name %s", answer.userId, answer.name))
+    Account.firstLogin = first
+end
+
+function Network.OnLoginRefused(refusal)
+    loggingIn = false
+    Log.Warning(format("Network: the game server refused the login (%d): %s", refusal.code, refusal.reason))
+    LoginPanel.Refused(refusal.reason)
 end
 
 function Network.OnClubData(club)
     Account.club = club.name
     Account.players = club.players
+    Account.coins = club.money
     Account.points = club.points
     Log.Info(format("Network: club data: club id %d, name %s, money %d, points %d, %d players",
         club.clubId, club.name, club.money, club.points, #club.players))
-    Game.ShowAccount()
-end
-
-function Network.OnLoginRefused(refused)
-    Log.Warning(format("Network: the game server refused the login (%d): %s", refused.code, refused.reason))
-    Game.ShowStatus(refused.reason)
+    if Network.Knows("RankingRequest") then Network.Send("RankingRequest", { count = 20 }) end
+    Game.Arrived()
 end
 
 function Network.OnClubStatus(status)
-    Account.coins = status.coins
-    Account.level = status.level
-    Account.rank = status.rank
+    Account.coins, Account.level, Account.rank = status.coins, status.level, status.rank
+    Log.Info(format("Network: club status: %d coins, level %d, rank %d", status.coins, status.level, status.rank))
+    MainPanel.Refresh()
 end
 
 function Network.OnLineup(lineup)
     Account.lineup = lineup.slots
-end
-
-function Network.OnPaymentAddress(address)
-    Account.paymentUrl = address.url
-end
-
-function Network.OnChat(line)
-    Log.Info(format("Network: chat from %s: %s", line.club, line.text))
+    Account.cardOf = {}
+    for _, c in ipairs(lineup.cards) do Account.cardOf[c.playerId] = c.card end
+    Log.Info(format("Network: line-up of %d players", #lineup.slots))
+    TeamPanel.Refresh()
 end
 
 function Network.OnCoinsCredited(credit)
     Account.coins = credit.coins
     Log.Info(format("Network: order %s credited %d coins, %d in all", credit.order, credit.added, credit.coins))
-    Game.ShowStatus(format("充值成功，获得 %d 金币", credit.added))
+    ShopPanel.Credited(credit)
+    MainPanel.Refresh()
 end
 
-function Network.StartMatch()
-    send("MatchStart", {})
-end
+function Network.OnMatchStarted(m) BattlePanel.Started(m) end
+function Network.OnMatchEvents(m) BattlePanel.Events(m.events) end
+function Network.OnMatchEnd(m) BattlePanel.Ended(m) end
 
-function Network.OnMatchStarted(match)
-    Log.Info(format("Network: match %d against %s (seed %d)", match.matchId, match.opponent, match.seed))
-end
-
-function Network.OnMatchEvents(batch)
-    Log.Info(format("Network: match %d: %d events", batch.matchId, #batch.events))
-end
-
-function Network.OnMatchEnd(result)
-    Account.points = result.totalPoints
-    Log.Info(format("Network: match %d ended %d : %d, %d points awarded, %d in total", result.matchId,
-        result.goalsFor, result.goalsAgainst, result.pointsAwarded, result.totalPoints))
-    Game.ShowStatus(format("比赛结束 %d : %d，获得 %d 分", result.goalsFor, result.goalsAgainst, result.pointsAwarded))
-    Game.ShowAccount()
+-- The club's own report of a friendly, for servers that do not play matches themselves.
+function Network.OnMatchResultAck(ack)
+    Account.points = ack.totalPoints
+    Log.Info(format("Network: match result %d recorded, %d points awarded, %d in total", ack.resultId, ack.pointsAwarded, ack.totalPoints))
 end
 
 function Network.OnRanking(ranking)
+    Account.ranking = ranking.entries
+    Account.rank = ranking.yourRank
     Log.Info(format("Network: ranking of %d clubs, ours is %d", #ranking.entries, ranking.yourRank))
+    ResultPanel.RankingArrived()
+end
+
+function Network.OnChat(line)
+    Log.Info(format("Network: chat %d from %s", line.messageId, line.club))
+    MainPanel.ChatLine(line.club, line.text)
+end
+
+function Network.OnPong(pong)
+    Log.Info(format("Network: pong after %d ms", os.time() * 1000 - pong.clientTime))
 end
 
 function Network.OnError(err)
     Log.Warning(format("Network: the game server answered error %d: %s", err.code, err.text))
+    Game.Notice("服务器 Server", err.text)
+end
+
+-- Ends the session on purpose (quit, switch account): losing the connection then is not a fault to offer a retry for.
+function Network.EndSession(why)
+    sessionOver = true
+    SocketClient.loggedIn = false
+    Account.userId = nil
+    Log.Info("Network: the session ends (" .. why .. ")")
 end
 
 function Network.kickout()
-    Log.Info("Network.kickout")
+    Log.Info("Network.kickout: the game quits; the session closes with it")
+    Network.EndSession("quit")
 end
 
 function Network.Unload()
-    Log.Info("Network.Unload")
+    Log.Info("Network.Unload: the network manager goes; the session is closed")
+    Network.EndSession("unload")
 end

@@ -1,0 +1,55 @@
+-- Development mode (scripts from a plain folder, --lua-dir): about once a second the open screen's own script
+-- file is read; when its text changed, the module is loaded again and the screen reopened, keeping the
+-- session (account, club, connection). A file that does not load is one error line and the old screen stays.
+local Screens = require("common/Screens")
+local format = string.format
+
+local DevMode = {}
+
+local seen = {} -- module -> the text last loaded
+
+local function read(path)
+    local f = io.open(path, "rb")
+    if f == nil then return nil end
+    local text = f:read("*a")
+    f:close()
+    return text
+end
+
+local function check(folder)
+    local name = Screens.Top()
+    local module = name and Screens.Module(name)
+    if module == nil then return end
+    local text = read(folder .. "/" .. module .. ".lua")
+    if text == nil then return end
+    if seen[module] == nil then
+        seen[module] = text
+        return
+    end
+    if text == seen[module] then return end
+    seen[module] = text
+    local chunk, err = loadstring(text, "@" .. module .. ".lua")
+    local ok, result = chunk ~= nil, nil
+    if ok then ok, result = pcall(chunk) end
+    if not ok then
+        Log.Error(format("development mode: %s.lua was not reloaded, the old screen stays: %s", module, tostring(err or result)))
+        return
+    end
+    package.loaded[module] = result
+    Log.Info(format("development mode: reloaded %s.lua, reopening the %s screen", module, string.lower(name)))
+    Screens.Reopen(name)
+end
+
+function DevMode.Start()
+    local folder = AppConst.LuaDirectory
+    if folder == nil or folder == "" then return end
+    Log.Info("development mode: watching the open screen's script in " .. folder)
+    FrameDriver.Start(function()
+        while true do
+            FrameDriver.Seconds(1)
+            check(folder)
+        end
+    end)
+end
+
+return DevMode

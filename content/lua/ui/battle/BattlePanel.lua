@@ -1,0 +1,7 @@
+local M = {}
+function M.OnOpen(p) end
+function M.Refresh() end
+function M.Credited() end
+function M.RankingArrived() end
+BattlePanel = M
+return M
