@@ -199,6 +199,22 @@ def glow(c):
     c.shape(circle(32, 32, 31), None, paint=lambda x, y: (255, 240, 170, max(0, 255 * (1 - math.hypot(x - 32, y - 32) / 31)) ** 1))
 
 
+def radar_back():
+    """The radar's web: the five axes at the radar's own directions and lengths, with rings at thirds."""
+    c = Canvas(240, 240)
+    angles, lengths = [90, 167.7, 237.1, 303, 12.7], [89, 95, 108, 108, 95]
+    corners = lambda f: [(120 + f * l * math.cos(math.radians(a)), 120 - f * l * math.sin(math.radians(a))) for a, l in zip(angles, lengths)]
+    c.shape(polygon(corners(1.0)), (18, 58, 36, 60))
+    for f in (1 / 3, 2 / 3, 1.0):
+        pts = corners(f)
+        for i in range(5):
+            a, b = pts[i], pts[(i + 1) % 5]
+            c.shape(line(a[0], a[1], b[0], b[1], 1.6), (18, 58, 36, 150))
+    for x, y in corners(1.0):
+        c.shape(line(120, 120, x, y, 1.2), (18, 58, 36, 120))
+    return c
+
+
 def confetti():
     c = Canvas(16, 16)
     c.shape(rounded(2, 5, 14, 11, 2), WHITE)
@@ -221,6 +237,7 @@ PICTURES = {
     "token_away": lambda: token((40, 90, 200, 255), (250, 220, 90, 255)),
     "ball": ball,
     "confetti": confetti,
+    "radar_back": radar_back,
 }
 for name, draw in [("icon_coin", coin), ("icon_level", level), ("icon_gear", gear), ("icon_chat", chat), ("icon_team", shirt),
                    ("icon_shop", cart), ("icon_rank", trophy), ("icon_play", play), ("icon_share", share), ("icon_save", camera),

@@ -133,17 +133,17 @@ def main():
             Node("CoinIcon", at(320, 0, 80, 80), image("icon_coin", hit=False)),
             label("Coins", at(430, 0, 160, 80), "", 48, GOLD, "MiddleLeft"),
         ]),
-        Node("News", at(0, 660, 1000, 110), image("panel", sliced=True), children=[
+        Node("News", at(0, 590, 1000, 110), image("panel", sliced=True), children=[
             label("Text", full(20), "", 40, GOLD, wrap=True)]),
-        button("Settings", at(-420, 830, 150, 150), "btn_round_green", "", icon="icon_gear", round=True),
-        button("Sound", at(420, 830, 150, 150), "btn_round_green", "", icon="icon_sound", round=True),
+        button("Settings", at(-420, 770, 150, 150), "btn_round_green", "", icon="icon_gear", round=True),
+        button("Sound", at(420, 770, 150, 150), "btn_round_green", "", icon="icon_sound", round=True),
         button("Match", at(0, 240, 440, 440), "btn_round", "开球 Kick-off", 50, icon="icon_play", round=True),
         button("Team", at(-255, -150, 470, 160), "btn_green", "球队 Team", 50, CREAM, icon="icon_team"),
         button("Shop", at(255, -150, 470, 160), "btn_gold", "商店 Shop", 50, icon="icon_shop"),
         button("Ranking", at(-255, -340, 470, 160), "btn_green", "排名 Ranking", 50, CREAM, icon="icon_rank"),
         button("Chat", at(255, -340, 470, 160), "btn_green", "聊天 Chat", 50, CREAM, icon="icon_chat"),
         Node("ChatStrip", at(0, -800, 1000, 420), image("panel", sliced=True), children=[
-            label("Lines", at(0, 40, 920, 300), "", 38, CREAM, "LowerLeft", wrap=True, kind="EmojiText"),
+            label("Lines", at(0, 40, 920, 300), "", 38, CREAM, "LowerLeft", wrap=True),
             label("Draft", at(-150, -150, 600, 70), "", 34, "#B8C8BCFF", "MiddleLeft"),
             button("Send", at(340, -150, 240, 100), "btn_gold", "发送 Send", 38),
         ]),
@@ -190,7 +190,9 @@ def team_card():
     return Node("TeamCard", at(0, 0, 320, 390), image("card", sliced=True), ("CanvasGroup", None), children=[
         label("Name", at(0, 150, 300, 60), "", 36, CREAM),
         label("Info", at(0, -165, 300, 50), "", 30, INK),
-        Node("Radar", at(0, -10, 220, 220), ("RoleAttr5D", {"Color": "#2887BCB0"})),
+        Node("RadarBack", at(0, -10, 240, 240), image("radar_back", hit=False)),
+        Node("Radar", at(0, -10, 240, 240), ("RoleAttr5D", {"HitTarget": False}),
+             children=[Node("Corner%d" % i, at(0, 0, 12, 12), image("icon_level", hit=False)) for i in range(1, 6)]),
     ])
 
 

@@ -25,7 +25,10 @@ function Network.Send(name, values)
         Log.Warning(format("Network: %s is not sent: there is no connection to the game server", name))
         return false
     end
-    manager():SendMessage(netmsg.pack(name, values or {}))
+    -- Only what the descriptions hold goes out: a server with older descriptions takes the fields it knows.
+    local described = {}
+    for _, field in ipairs(netmsg.describe(name).fields) do described[field.name] = (values or {})[field.name] end
+    manager():SendMessage(netmsg.pack(name, described))
     return true
 end
 

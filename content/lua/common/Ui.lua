@@ -77,7 +77,7 @@ function Ui.ready(name, panel, buttons, delay)
             local obj = panel.Transform:Find(path)
             if obj ~= nil and obj.SceneObject.ActiveInHierarchy then
                 local x, y = Ui.centre(obj.SceneObject)
-                Log.Info(format("button %s/%s at %d,%d", string.lower(name), path, x, y))
+                Log.Info(format("button %s at %d,%d", string.lower(name .. "/" .. path), x, y))
             end
         end
         Log.Info("screen ready: " .. string.lower(name))

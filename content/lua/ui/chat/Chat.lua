@@ -3,10 +3,10 @@
 local Chat = {}
 
 local PHRASES = {
-    "好球！[good] Great goal!",
-    "下一场见 [ball] See you next match",
-    "今天状态不错 [smile]",
-    "谁来踢一场？[fire] Anyone for a match?",
+    "好球！[a2] Great goal!",
+    "下一场见 [a1] See you next match",
+    "今天状态不错 [a4]",
+    "谁来踢一场？[a3] Anyone for a match?",
 }
 local MAX_LINES = 5
 
