@@ -136,7 +136,7 @@ def main():
         Node("News", at(0, 590, 1000, 110), image("panel", sliced=True), children=[
             label("Text", full(20), "", 40, GOLD, wrap=True)]),
         button("Settings", at(-420, 770, 150, 150), "btn_round_green", "", icon="icon_gear", round=True),
-        button("Sound", at(420, 770, 150, 150), "btn_round_green", "", icon="icon_sound", round=True),
+        button("Sound", at(-250, 770, 150, 150), "btn_round_green", "", icon="icon_sound", round=True),
         button("Match", at(0, 240, 440, 440), "btn_round", "开球 Kick-off", 50, icon="icon_play", round=True),
         button("Team", at(-255, -150, 470, 160), "btn_green", "球队 Team", 50, CREAM, icon="icon_team"),
         button("Shop", at(255, -150, 470, 160), "btn_gold", "商店 Shop", 50, icon="icon_shop"),
@@ -156,7 +156,7 @@ def settings():
         label("Info", at(0, 150, 840, 760), "", 40, CREAM, "UpperLeft", wrap=True),
         button("Help", at(0, -340, 600, 140), "btn_green", "帮助 Help", 48, CREAM),
         button("Switch", at(0, -500, 600, 140), "btn_red", "切换账号 Switch account", 46, CREAM),
-        button("Close", at(400, 610, 120, 120), "btn_round", "", icon="icon_back", round=True)))
+        button("Close", at(-400, 610, 120, 120), "btn_round", "", icon="icon_back", round=True)))
 
 
 def sound():
@@ -246,7 +246,7 @@ def result():
         label("Score", at(0, 800, 1000, 130), "", 84, CREAM),
         Node("Chart", at(0, 430, 1000, 520), image("panel", sliced=True), ("ChartGraph", {"LineChart": "@/Graph"}), children=[
             label("Caption", at(0, 220, 900, 60), "控球率 Possession %", 36, GOLD),
-            Node("Graph", at(20, -20, 860, 380), ("LineChart", {"Color": "#F2C94CFF"})),
+            Node("Graph", at(20, -20, 860, 380), ("LineChart", {"Color": "#F2C94CFF", "LineWidth": 5, "DotSize": 10, "AxisColor": "#B8C8BCFF", "UnitFontSize": 24})),
         ]),
         label("RankTitle", at(0, 110, 900, 70), "排名 Ranking", 48, GOLD),
         scroll("Ranking", at(0, -330, 1000, 800), Node("Content", {"LowerLeftAnchor": [0, 1], "UpperRightAnchor": [1, 1], "Pivot": [0.5, 1], "SizeDifference": [0, 800]})),
@@ -261,7 +261,7 @@ def rank_row():
                 image("panel", sliced=True), children=[
         label("Place", at(70, 0, 120, 90, anchor=(0, 0.5)), "", 48, GOLD),
         label("Club", at(-40, 0, 560, 90), "", 42, CREAM, "MiddleLeft"),
-        label("Points", at(-90, 0, 200, 90, anchor=(1, 0.5)), "", 42, GOLD, "MiddleRight"),
+        label("Points", at(-130, 0, 200, 90, anchor=(1, 0.5)), "", 42, GOLD, "MiddleRight"),
     ])
 
 

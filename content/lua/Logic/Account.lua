@@ -47,6 +47,8 @@ function Account.LogoutSucc()
     Log.Info("Account.LogoutSucc: logged out of the platform")
     Account.platformUid, Account.token, Account.userId = nil, nil, nil
     Network.EndSession("switch account")
+    -- The login screen asks the platform again: the player picks the account to play.
+    LoginPanel.asked = false
     Screens.Open("Login")
     Game.ShowStatus("已退出平台账号 · Logged out: log in again")
 end

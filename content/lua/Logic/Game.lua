@@ -44,11 +44,23 @@ function Game.OnInitOK()
         ManagerDirectory.Get("ResourceManager"):initialize(function()
             Game.ReadCards()
             Game.Music()
+            Game.Presentation()
             Screens.Open("Login")
             DevMode.Start()
             if UILoading.Instance ~= nil then UILoading.Instance:Hide() end
         end)
     end)
+end
+
+-- The black-screen transition (from the built-in template; it waits hidden under the fixed root) and the
+-- notch band of the device the game runs on.
+function Game.Presentation()
+    local cut = QzAssetCacheMgr.Instance:LoadResource("heiping")
+    Game.cut = cut and cut:Instantiate():GetComponent("QiePing")
+    local notched = QzUtil.Flag_ExternScreen()
+    QzUtil.SetLiuHaiStat(notched)
+    BlackPanel.Instance:UpdateScreen(notched)
+    Log.Info(format("Game: device %s, notch band %s", QzUtil.CurrentDeviceModel(), notched and "shown" or "not needed"))
 end
 
 function Game.Music()

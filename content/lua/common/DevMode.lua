@@ -1,6 +1,6 @@
 -- Development mode (scripts from a plain folder, --lua-dir): about once a second the open screen's own script
 -- file is read; when its text changed, the module is loaded again and the screen reopened, keeping the
--- session (account, club, connection). A file that does not load is one error line and the old screen stays.
+-- session (account, club, connection), and the frame rate shows in the corner. A file that does not load is one error line and the old screen stays.
 local Screens = require("common/Screens")
 local format = string.format
 
@@ -44,6 +44,8 @@ function DevMode.Start()
     local folder = AppConst.LuaDirectory
     if folder == nil or folder == "" then return end
     Log.Info("development mode: watching the open screen's script in " .. folder)
+    -- The frame rate in the corner, for the developer only.
+    SceneObject.New("FrameRate"):AddComponent("ShowFPS")
     FrameDriver.Start(function()
         while true do
             FrameDriver.Seconds(1)

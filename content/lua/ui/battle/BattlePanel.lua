@@ -205,14 +205,8 @@ function M.OnOpen(p)
     end
 end
 
--- The black-screen transition, made once from the built-in template when no scene brought one.
-function M.Cut()
-    if QiePing.Instance == nil then
-        local t = QzAssetCacheMgr.Instance:LoadResource("heiping")
-        if t ~= nil then t:Instantiate(ManagerDirectory.Get("UIManager"):getSubRoot("UIPopupRoot")) end
-    end
-    return QiePing.Instance
-end
+-- The black-screen transition the game made at its start.
+function M.Cut() return Game.cut end
 
 function M.Leave()
     local result = match and match.ended and match

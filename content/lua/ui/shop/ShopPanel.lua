@@ -7,6 +7,8 @@ local format = string.format
 
 local M = {}
 
+-- The platform tells the game nothing when a payment fails; an order the server has not credited by then did not go through.
+local PAY_WAIT_SECONDS = 20
 local OFFERS = { { coins = 60, price = 6 }, { coins = 300, price = 30 }, { coins = 980, price = 98 } }
 
 local panel = nil
@@ -28,6 +30,11 @@ function M.Buy(offer)
     status(format("正在支付 ¥%d… Paying for %d coins (order %s)", offer.price, offer.coins, order))
     -- Item id, item name, where the platform posts its notice, count, money and the order as extra data.
     SDKManager.Pay(format("coins%d|%d 金币|%s|1|%d|%s", offer.coins, offer.coins, M.NotifyUrl(), offer.price, order))
+    local waiting = pending
+    FrameDriver.Start(function()
+        FrameDriver.Seconds(PAY_WAIT_SECONDS)
+        if pending == waiting then M.Failed() end
+    end)
 end
 
 function M.NotifyUrl()
@@ -57,16 +64,11 @@ function M.Credited(credit)
     show()
 end
 
--- The platform's answer to the payment itself: a failure credits nothing, and says so.
-function M.PayResult(ok, text)
-    if pending == nil then return end
-    if ok then
-        status("支付成功，等待到账… Paid; waiting for the server to credit it")
-    else
-        SDKManager.analyzePay(pending.order, tostring(pending.offer.price), false)
-        status("支付失败，未扣款也未到账 · The payment failed: nothing was charged or credited")
-        pending = nil
-    end
+-- No credit came for the order: the payment failed or was abandoned, and nothing was credited.
+function M.Failed()
+    SDKManager.analyzePay(pending.order, tostring(pending.offer.price), false)
+    status("支付未完成，没有到账 · The payment did not go through: nothing was credited")
+    pending = nil
 end
 
 ShopPanel = M
