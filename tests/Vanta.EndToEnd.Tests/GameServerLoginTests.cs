@@ -84,16 +84,17 @@ public sealed class GameServerLoginTests
         return (userId, store.GetClub(userId));
     }
 
-    /// <summary>The repository's sample content packed as the game's package, so extraction brings "net/" along.</summary>
+    /// <summary>
+    /// The repository's sample content packed as the game's package, so extraction brings "net/" along, with the
+    /// bundles of its screens, which it opens from the start.
+    /// </summary>
     private static string BuildPackage(string work)
     {
-        var layout = Path.Combine(work, "layout.json");
-        File.WriteAllText(layout, """{ "bundles": [] }""");
         var package = Path.Combine(work, "app");
         BundleBuilder.Build(new BuildOptions
         {
             ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = layout,
+            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
             OutputDirectory = Path.Combine(package, "StreamingAssets"),
             Key = Key,
         });
