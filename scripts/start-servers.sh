@@ -81,13 +81,14 @@ vanta_start_servers() {
     echo "warning: the update server did not start (see out/update-server.log); the game starts with its packaged files" >&2
     VANTA_SERVER_ARGS+=(--no-update)
   fi
+  # VANTA_MATCH_SECONDS, when set, shortens (or lengthens) a match on the game's clock, e.g. for a quick look.
   # The game server checks login tokens and payment notices with the simulator's secret. The sample scripts
   # log in before the platform login answers, with an empty token, so the server takes that too.
   local secret=()
   [ -f out/keys/sdk-signing-secret ] && secret=(--shared-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/game-server.log '^[0-9:.]* listening on 127\.0\.0\.1:\([0-9]*\)$' \
     out/game-server/vanta-gameserver --port 0 --http-port 0 --database out/gameserver.db \
-      "${secret[@]}" --allow-tokenless-login --exit-with "$owner")
+      "${secret[@]}" --allow-tokenless-login ${VANTA_MATCH_SECONDS:+--match-seconds "$VANTA_MATCH_SECONDS"} --exit-with "$owner")
   if [ -n "$port" ]; then
     VANTA_GAME_HTTP=$(sed -n 's/^[0-9:.]* payments at \(http:\/\/127\.0\.0\.1:[0-9]*\)\/.*/\1/p' out/game-server.log | head -1)
     echo "Game server: 127.0.0.1:$port, payments and analytics at $VANTA_GAME_HTTP (log: out/game-server.log)"

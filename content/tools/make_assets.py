@@ -1,5 +1,5 @@
 """Draws the sample's pictures, synthesises its sounds and writes its screen templates into content/art,
-content/sound and content/ui, and the player table into content/data. The outputs are checked in; run this after changing a picture, a sound or a
+content/sound and content/ui. The outputs are checked in; run this after changing a picture, a sound or a
 screen (python3 content/tools/make_assets.py), then pack as usual. Same input, same bytes."""
 import json
 import os
@@ -10,13 +10,12 @@ sys.path.insert(0, HERE)
 CONTENT = os.path.dirname(HERE)
 
 import pictures  # noqa: E402
-import players  # noqa: E402
 import screens  # noqa: E402
 import sounds  # noqa: E402
 
 
 def main(only=None):
-    for folder in ("art", "sound", "ui", "data"):
+    for folder in ("art", "sound", "ui"):
         os.makedirs(os.path.join(CONTENT, folder), exist_ok=True)
     for name, draw in pictures.PICTURES.items():
         if only in (None, "art", name):
@@ -24,10 +23,6 @@ def main(only=None):
     for name, make in sounds.SOUNDS.items():
         if only in (None, "sound", name):
             sounds.write(os.path.join(CONTENT, "sound", name + ".wav"), make())
-    if only in (None, "data"):
-        with open(os.path.join(CONTENT, "data", "players.json"), "w", encoding="utf-8") as f:
-            json.dump(players.table(), f, ensure_ascii=False, indent=1)
-            f.write("\n")
     if only in (None, "ui"):
         for bundle, templates in screens.TEMPLATES.items():
             os.makedirs(os.path.join(CONTENT, "ui", bundle), exist_ok=True)

@@ -143,7 +143,7 @@ def main():
         button("Ranking", at(-255, -340, 470, 160), "btn_green", "排名 Ranking", 50, CREAM, icon="icon_rank"),
         button("Chat", at(255, -340, 470, 160), "btn_green", "聊天 Chat", 50, CREAM, icon="icon_chat"),
         Node("ChatStrip", at(0, -800, 1000, 420), image("panel", sliced=True), children=[
-            label("Lines", at(0, 40, 920, 300), "", 38, CREAM, "LowerLeft", wrap=True),
+            label("Lines", at(0, 40, 920, 300), "", 38, CREAM, "LowerLeft", wrap=True, kind="EmojiText"),
             label("Draft", at(-150, -150, 600, 70), "", 34, "#B8C8BCFF", "MiddleLeft"),
             button("Send", at(340, -150, 240, 100), "btn_gold", "发送 Send", 38),
         ]),
@@ -197,9 +197,8 @@ def team_card():
 
 
 def shop():
-    offers = []
-    for i, (coins, price) in enumerate([(60, 6), (300, 30), (980, 98)]):
-        offers.append(button("Offer%d" % (i + 1), at(0, 380 - i * 230, 820, 190), "btn_gold", "%d 金币 · ¥%d" % (coins, price), 54, icon="icon_coin"))
+    # The captions come from the server's shop table (net/shop.json) when the screen opens.
+    offers = [button("Offer%d" % (i + 1), at(0, 380 - i * 230, 820, 190), "btn_gold", "金币 Coins", 54, icon="icon_coin") for i in range(3)]
     return Node("ShopPanel", full(), image("bg_main"), children=[
         label("Title", at(0, -100, 800, 110, anchor=(0.5, 1)), "商店 Shop", 68, GOLD),
         button("Back", at(110, -100, 130, 130, anchor=(0, 1)), "btn_round_green", "", icon="icon_back", round=True),
@@ -243,7 +242,7 @@ def battle():
 def result():
     return Node("ResultPanel", full(), image("bg_main"), children=[
         label("Title", at(0, -100, 900, 110, anchor=(0.5, 1)), "全场结束 Full time", 66, GOLD),
-        label("Score", at(0, 800, 1000, 130), "", 84, CREAM),
+        label("Score", at(0, 800, 1040, 130), "", 58, CREAM),
         Node("Chart", at(0, 430, 1000, 520), image("panel", sliced=True), ("ChartGraph", {"LineChart": "@/Graph"}), children=[
             label("Caption", at(0, 220, 900, 60), "控球率 Possession %", 36, GOLD),
             Node("Graph", at(20, -20, 860, 380), ("LineChart", {"Color": "#F2C94CFF", "LineWidth": 5, "DotSize": 10, "AxisColor": "#B8C8BCFF", "UnitFontSize": 24})),

@@ -128,6 +128,10 @@ function Network.OnLineup(lineup)
     TeamPanel.Refresh()
 end
 
+function Network.OnPaymentAddress(address)
+    Account.paymentUrl = address.url
+end
+
 function Network.OnCoinsCredited(credit)
     Account.coins = credit.coins
     Log.Info(format("Network: order %s credited %d coins, %d in all", credit.order, credit.added, credit.coins))
@@ -138,12 +142,6 @@ end
 function Network.OnMatchStarted(m) BattlePanel.Started(m) end
 function Network.OnMatchEvents(m) BattlePanel.Events(m.events) end
 function Network.OnMatchEnd(m) BattlePanel.Ended(m) end
-
--- The club's own report of a friendly, for servers that do not play matches themselves.
-function Network.OnMatchResultAck(ack)
-    Account.points = ack.totalPoints
-    Log.Info(format("Network: match result %d recorded, %d points awarded, %d in total", ack.resultId, ack.pointsAwarded, ack.totalPoints))
-end
 
 function Network.OnRanking(ranking)
     Account.ranking = ranking.entries

@@ -171,9 +171,9 @@ end
 function M.Ended(result)
     if match == nil then return end
     match.result = result
+    -- The coins come with the club status the server sends after the result.
     if not result.friendly then
         Account.points = result.totalPoints
-        Account.coins = (Account.coins or 0) + result.coinsAwarded
         if result.level > (Account.level or 1) then
             Log.Info("BattlePanel: the club reached level " .. result.level)
             SDKManager.analyzeLevelUp(tostring(result.level))

@@ -13,6 +13,19 @@ local MAX_LINES = 5
 local lines = {}
 local draft = 1
 
+-- The emoji index and the text material that draws its pictures, from the emoji bundle, given to the
+-- strip's emoji text once.
+function Chat.Pictures(text)
+    QzAssetCacheMgr.Instance:SyncLoadInstance("emoji", function(bundle)
+        if bundle == nil then return end
+        if not Chat.indexed then
+            EmojiText.LoadEmojiIndex(bundle:LoadAsset("emoji_index"))
+            Chat.indexed = true
+        end
+        text.Material = bundle:LoadAsset("emoji_text")
+    end)
+end
+
 function Chat.Add(club, text)
     lines[#lines + 1] = club .. ": " .. text
     while #lines > MAX_LINES do table.remove(lines, 1) end

@@ -9,7 +9,21 @@ local M = {}
 
 -- The platform tells the game nothing when a payment fails; an order the server has not credited by then did not go through.
 local PAY_WAIT_SECONDS = 20
-local OFFERS = { { coins = 60, price = 6 }, { coins = 300, price = 30 }, { coins = 980, price = 98 } }
+local cjson = require("cjson")
+
+-- The server's shop table (what each item credits and costs), read once from its text asset.
+local offers = nil
+
+local function loadOffers()
+    if offers ~= nil then return offers end
+    offers = {}
+    QzAssetCacheMgr.Instance:SyncLoadStream("shoptable", function(text)
+        local ok, list = pcall(cjson.decode, text or "")
+        if ok and type(list) == "table" then offers = list end
+    end)
+    if #offers == 0 then Log.Warning("ShopPanel: the shop table did not load; the shop has nothing to sell") end
+    return offers
+end
 
 local panel = nil
 local pending = nil -- the order waiting for its notice
@@ -25,11 +39,16 @@ local function status(text)
 end
 
 function M.Buy(offer)
-    local order = format("o%d-%d-%d", Account.userId or 0, os.time(), math.random(1000, 9999))
+    if Account.paymentUrl == nil or Account.paymentUrl == "" then
+        status("服务器不收款 · The game server takes no payments right now")
+        return
+    end
+    local order = format("%d-%d", Account.userId or 0, os.time())
     pending = { order = order, offer = offer }
-    status(format("正在支付 ¥%d… Paying for %d coins (order %s)", offer.price, offer.coins, order))
-    -- Item id, item name, where the platform posts its notice, count, money and the order as extra data.
-    SDKManager.Pay(format("coins%d|%d 金币|%s|1|%d|%s", offer.coins, offer.coins, M.NotifyUrl(), offer.price, order))
+    status(format("正在支付 ¥%d… Paying for %d coins", offer.price, offer.coins))
+    -- Item id, item name, where the platform posts its notice (the address the server gave this account),
+    -- count, money, and our own reference as extra data.
+    SDKManager.Pay(format("%s|%s|%s|1|%d|%s", offer.item, offer.name, Account.paymentUrl, offer.price, order))
     local waiting = pending
     FrameDriver.Start(function()
         FrameDriver.Seconds(PAY_WAIT_SECONDS)
@@ -37,15 +56,16 @@ function M.Buy(offer)
     end)
 end
 
-function M.NotifyUrl()
-    -- The game server takes payment notices on the port after its game port (scripts/start-servers.sh starts it so).
-    return format("http://%s:%d/pay/notify", AppConst.SocketAddress ~= "" and AppConst.SocketAddress or "127.0.0.1", AppConst.SocketPort + 1)
-end
-
 function M.OnOpen(p)
     panel = p
-    for i, offer in ipairs(OFFERS) do
-        Ui.button(p, "Offer" .. i, function() M.Buy(offer) end)
+    local list = loadOffers()
+    for i = 1, 3 do
+        local offer = list[i]
+        Ui.show(p, "Offer" .. i, offer ~= nil)
+        if offer ~= nil then
+            Ui.text(p, "Offer" .. i .. "/Label", format("%s · ¥%d", offer.name, offer.price))
+            Ui.button(p, "Offer" .. i, function() M.Buy(offer) end)
+        end
     end
     Ui.button(p, "Back", function() Screens.Open("Main") end)
     show()
