@@ -202,7 +202,7 @@ def shop():
     return Node("ShopPanel", full(), image("bg_main"), children=[
         label("Title", at(0, -100, 800, 110, anchor=(0.5, 1)), "商店 Shop", 68, GOLD),
         button("Back", at(110, -100, 130, 130, anchor=(0, 1)), "btn_round_green", "", icon="icon_back", round=True),
-        Node("CoinIcon", at(-120, 720, 100, 100), image("icon_coin", hit=False)),
+        Node("CoinIcon", at(-170, 720, 100, 100), image("icon_coin", hit=False)),
         label("Coins", at(60, 720, 300, 100), "", 64, GOLD, "MiddleLeft"),
         *offers,
         label("Status", at(0, -420, 960, 200), "", 42, CREAM, wrap=True),
