@@ -10,20 +10,20 @@ local template = nil
 local waiting = {}
 local shown = {} -- id -> dialog object, so one kind of notice is never stacked twice
 
-local function build(spec)
+local function build(opts)
     local root = ManagerDirectory.Get("UIManager"):getSubRoot("UIPopupRoot")
     local obj = template:Instantiate(root)
     obj.Name = "Dialog"
-    local id = spec.id or spec.title
+    local id = opts.id or opts.title
     if shown[id] ~= nil and not IsNull(shown[id]) then SceneObject.Destroy(shown[id]) end
     shown[id] = obj
-    Ui.text(obj, "Box/Title", spec.title or "")
-    Ui.text(obj, "Box/Content", spec.text or "")
-    Ui.text(obj, "Box/Ok/Label", spec.ok or "确定 OK")
+    Ui.text(obj, "Box/Title", opts.title or "")
+    Ui.text(obj, "Box/Content", opts.text or "")
+    Ui.text(obj, "Box/Ok/Label", opts.ok or "确定 OK")
     local cancel = Ui.find(obj, "Box/Cancel")
     local ok = Ui.find(obj, "Box/Ok")
-    if spec.cancel then
-        Ui.text(obj, "Box/Cancel/Label", spec.cancel)
+    if opts.cancel then
+        Ui.text(obj, "Box/Cancel/Label", opts.cancel)
     else
         cancel:SetActive(false)
         ok:GetComponent("LayoutRect").AnchoredPosition = Vector2.New(0, -220)
@@ -33,21 +33,21 @@ local function build(spec)
         SceneObject.Destroy(obj)
         if fn then fn() end
     end
-    Ui.button(obj, "Box/Ok", function() close(spec.onOk) end)
-    if spec.cancel then Ui.button(obj, "Box/Cancel", function() close(spec.onCancel) end) end
-    local name = "dialog-" .. (spec.name or "notice")
+    Ui.button(obj, "Box/Ok", function() close(opts.onOk) end)
+    if opts.cancel then Ui.button(obj, "Box/Cancel", function() close(opts.onCancel) end) end
+    local name = "dialog-" .. (opts.name or "notice")
     Ui.ready(name, obj, { "Box/Ok", "Box/Cancel" }, Ui.popIn(Ui.find(obj, "Box")))
-    Log.Info(format("dialog: %s: %s", tostring(spec.title), tostring(spec.text)))
+    Log.Info(format("dialog: %s: %s", tostring(opts.title), tostring(opts.text)))
 end
 
 -- Shows a dialog: { name, title, text, ok, cancel, onOk, onCancel, id }; without `cancel` it has one button.
-function Dialog.Show(spec)
-    if template ~= nil then return build(spec) end
-    waiting[#waiting + 1] = spec
+function Dialog.Show(opts)
+    if template ~= nil then return build(opts) end
+    waiting[#waiting + 1] = opts
     if #waiting > 1 then return end
     QzAssetCacheMgr.Instance:LoadGameObject("shared", "Dialog", function(t)
         if t == nil then
-            Log.Error("the shared bundle has no Dialog template; dialogs cannot show: " .. tostring(spec.text))
+            Log.Error("the shared bundle has no Dialog template; dialogs cannot show: " .. tostring(opts.text))
             waiting = {}
             return
         end
