@@ -84,7 +84,7 @@ def box(name, layout, *children):
 
 def slider(name, layout):
     w, h = layout["SizeDifference"]
-    return Node(name, layout, image(color="#0B1F14FF"),
+    return Node(name, layout, image(color="#3C6E50FF"),
                 ("Slider", {"TargetGraphic": "@", "FillRect": "@/Fill", "HandleRect": "@/Handle", "MinValue": 0, "MaxValue": 1}),
                 children=[Node("Fill", {"SizeDifference": [0, 0]}, image(color=GOLD, hit=False)),
                           Node("Handle", {"SizeDifference": [h + 10, h + 10]}, image("btn_round", hit=False))])
@@ -92,7 +92,7 @@ def slider(name, layout):
 
 def toggle(name, layout, caption):
     return Node(name, layout, image(color="#00000000"), ("Toggle", {"TargetGraphic": "@/Box", "Graphic": "@/Box/Check"}),
-                children=[Node("Box", at(-layout["SizeDifference"][0] / 2 + 50, 0, 90, 90), image(color="#0B1F14FF"),
+                children=[Node("Box", at(-layout["SizeDifference"][0] / 2 + 50, 0, 90, 90), image(color="#3C6E50FF"),
                                children=[Node("Check", at(0, 0, 64, 64), image("icon_level", hit=False))]),
                           label("Label", at(60, 0, layout["SizeDifference"][0] - 120, 90), caption, 46, CREAM, "MiddleLeft")])
 
