@@ -119,7 +119,7 @@ def login():
         label("Status", at(0, -230, 940, 220), "", 44, CREAM, wrap=True),
         button("Login", at(0, -520, 660, 170), "btn_gold", "登录 Log in", 60),
         label("Notice", at(0, -760, 960, 160), "", 38, "#F7B0A0FF", wrap=True),
-        label("Version", at(0, 60, 1000, 60, anchor=(0.5, 0)), "", 32, "#B8C8BCFF"),
+        label("Version", at(0, 90, 1000, 120, anchor=(0.5, 0)), "", 32, "#B8C8BCFF", wrap=True),
     ])
 
 
@@ -144,7 +144,7 @@ def main():
         button("Chat", at(255, -340, 470, 160), "btn_green", "聊天 Chat", 50, CREAM, icon="icon_chat"),
         Node("ChatStrip", at(0, -800, 1000, 420), image("panel", sliced=True), children=[
             label("Lines", at(0, 40, 920, 300), "", 38, CREAM, "LowerLeft", wrap=True, kind="EmojiText"),
-            label("Draft", at(-150, -150, 600, 70), "", 34, "#B8C8BCFF", "MiddleLeft"),
+            label("Draft", at(-150, -150, 600, 70), "", 34, "#B8C8BCFF", "MiddleLeft", kind="EmojiText"),
             button("Send", at(340, -150, 240, 100), "btn_gold", "发送 Send", 38),
         ]),
     ])

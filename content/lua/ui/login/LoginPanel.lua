@@ -7,7 +7,8 @@ local panel = nil
 
 function M.OnOpen(p)
     panel = p
-    Ui.text(p, "Version", string.format("内容版本 Content version %d · %s", ContentVersion, SDKManager.GetChannelName() ~= "" and SDKManager.GetChannelName() or "windows"))
+    Ui.text(p, "Version", string.format("%s\n内容版本 Content version %d · %s", NewsLine, ContentVersion,
+        SDKManager.GetChannelName() ~= "" and SDKManager.GetChannelName() or "windows"))
     Ui.button(p, "Login", M.Login)
     if Account.HasPlatform() then
         Ui.text(p, "Notice", "")
