@@ -21,12 +21,7 @@ local function check(folder)
     local module = name and Screens.Module(name)
     if module == nil then return end
     local text = read(folder .. "/" .. module .. ".lua")
-    if text == nil then return end
-    if seen[module] == nil then
-        seen[module] = text
-        return
-    end
-    if text == seen[module] then return end
+    if text == nil or seen[module] == nil or text == seen[module] then return end
     seen[module] = text
     local chunk, err = loadstring(text, "@" .. module .. ".lua")
     local ok, result = chunk ~= nil, nil
@@ -44,6 +39,10 @@ function DevMode.Start()
     local folder = AppConst.LuaDirectory
     if folder == nil or folder == "" then return end
     Log.Info("development mode: watching the open screen's script in " .. folder)
+    -- The text a screen opens with is the one later checks compare against.
+    Screens.Watch = function(module)
+        seen[module] = seen[module] or read(folder .. "/" .. module .. ".lua")
+    end
     -- The frame rate in the corner, for the developer only.
     SceneObject.New("FrameRate"):AddComponent("ShowFPS")
     FrameDriver.Start(function()

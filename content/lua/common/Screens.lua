@@ -16,6 +16,7 @@ local REGISTRY = {
     Result = { module = "ui/battle/ResultPanel" },
 }
 
+-- Development mode sets Screens.Watch(module) to hear which script each opening screen runs.
 local open = {}      -- name -> { panel, module, args }
 local order = {}     -- names, the top one last
 local screen = nil   -- the open full screen's name
@@ -60,6 +61,7 @@ function Screens.Open(name, args)
         screen = name
     end
     local module = require(entry.module)
+    if Screens.Watch ~= nil then Screens.Watch(entry.module) end
     order[#order + 1] = name
     open[name] = { module = module, args = args, pending = true }
     ManagerDirectory.Get("PanelManager"):CreatePanel(name, function(panel)
