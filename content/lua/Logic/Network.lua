@@ -89,12 +89,13 @@ end
 function Network.OnLoginResponse(answer)
     SocketClient.loggedIn = true
     loggingIn = false
-    local first = Account.userId == nil and not Account.everLoggedIn
     Account.userId = answer.userId
     Account.name = answer.name
-    Account.everLoggedIn = true
     Log.Info(format("Network: logged in: user id %d, name %s", answer.userId, answer.name))
-    Account.firstLogin = first
+    -- An account this install never entered before counts as a registration for analytics.
+    local seen = AppConst.AppPrefix .. "Entered_" .. Account.account
+    Account.firstLogin = not Prefs.HasKey(seen)
+    Prefs.SetInt(seen, 1)
 end
 
 function Network.OnLoginRefused(refusal)

@@ -45,7 +45,10 @@ local function chart(match)
     local graph = Ui.component(panel, "Chart", "ChartGraph")
     graph:CleadDraw()
     graph:AddData(0, 50)
-    for _, p in ipairs(match.possession) do graph:AddData(p.minute, p.home) end
+    -- The first minutes swing from 0 to 100 on a single touch; the line starts once the share means something.
+    for _, p in ipairs(match.possession) do
+        if p.minute >= 3 then graph:AddData(p.minute, p.home) end
+    end
     graph:Draw()
     Log.Info(format("ResultPanel: possession chart of %d points", graph.Count))
 end
