@@ -11,7 +11,7 @@ local M = {}
 local POOL, CARD_W, CARD_H, COLUMNS, PAGE_W, ROW_H = "team", 320, 390, 3, 1040, 410
 local POSITION = { "GK", "DF", "MF", "FW" }
 
-local panel, content, scroll = nil, nil, nil
+local panel, content, scroll, pages = nil, nil, nil, 1
 local cards = {}        -- card object -> player
 local pressed, lifted = nil, nil
 
@@ -85,7 +85,7 @@ end
 
 local function fill(squad)
     local bridge = Ui.bridge(panel)
-    local pages = math.max(1, math.ceil(#squad / (COLUMNS * 3)))
+    pages = math.max(1, math.ceil(#squad / (COLUMNS * 3)))
     content:GetComponent("LayoutRect").SizeDifference = Vector2.New(pages * PAGE_W, 3 * ROW_H)
     for i, player in ipairs(squad) do
         pools():LuaGetPool(POOL, "TeamCard", 6, 40, function(card)
@@ -151,11 +151,25 @@ function M.Drop(slot, event)
     M.Refresh()
 end
 
+-- The grid comes to rest on a whole page after a sideways drag.
+local function snap()
+    if pages < 2 then return end
+    scroll:StopMovement()
+    local from = scroll.HorizontalNormalizedPosition
+    local page = math.floor(from * (pages - 1) + 0.5)
+    TweenHelper.Number(from, page / (pages - 1), 0.25, function(v)
+        if panel ~= nil then scroll.HorizontalNormalizedPosition = v end
+    end)
+    Log.Info(format("TeamPanel: the grid shows page %d of %d", page + 1, pages))
+end
+
 function M.EndDrag(card)
     if card == lifted then
         card.Transform:SetParent(content, false)
         card.Transform.LocalScale = Vector3.New(1, 1, 1)
         place(card, cards[card].index)
+    else
+        snap()
     end
     pressed, lifted = nil, nil
 end
