@@ -58,7 +58,8 @@ public sealed partial class LuaDirScriptTests
         Assert.Contains("Logic/Game.lua:4: in function", trace);
     }
 
-    private static (string Settings, string Package) Package(string work)
+    /// <summary>The repository's sample content packed by its layout into <paramref name="work"/>, with a settings file naming the key.</summary>
+    internal static (string Settings, string Package) Package(string work)
     {
         var package = Path.Combine(work, "app");
         BundleBuilder.Build(new BuildOptions

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -12,7 +11,6 @@ namespace Vanta.EndToEnd.Tests;
 /// </summary>
 public sealed class SampleDevelopmentModeTests
 {
-    private const string Key = "e2edv";
     private const int SigTerm = 15;
     private const string Screen = "ui/login/LoginPanel.lua";
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(30);
@@ -26,7 +24,7 @@ public sealed class SampleDevelopmentModeTests
         var work = Directory.CreateTempSubdirectory("vanta-e2e-devmode-").FullName;
         var scripts = Path.Combine(work, "lua");
         CopyFolder(Path.Combine(AppProcess.RepoRoot, "content", "lua"), scripts);
-        var (settings, package) = Package(work);
+        var (settings, package) = LuaDirScriptTests.Package(work);
         var file = Path.Combine(scripts, Screen);
         var original = File.ReadAllText(file);
 
@@ -86,20 +84,5 @@ public sealed class SampleDevelopmentModeTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(path, target);
         }
-    }
-
-    private static (string Settings, string Package) Package(string work)
-    {
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
-        return (settings, package);
     }
 }
