@@ -64,7 +64,11 @@ function M.OnOpen(p, args)
     else
         Ui.text(p, "Title", "排名 Ranking")
         Ui.text(p, "Score", format("%s · %d 分 points", Account.club, Account.points or 0))
+        -- Without a match the ranking takes the chart's place too.
         Ui.show(p, "Chart", false)
+        Ui.find(p, "RankTitle"):GetComponent("LayoutRect").AnchoredPosition = Vector2.New(0, 660)
+        local list = Ui.find(p, "Ranking"):GetComponent("LayoutRect")
+        list.AnchoredPosition, list.SizeDifference = Vector2.New(0, -60), Vector2.New(1000, 1340)
     end
     Ui.button(p, "Share", function(go)
         go:GetComponent("Button").Interactable = false
