@@ -125,13 +125,15 @@ def login():
 
 def main():
     return Node("MainPanel", full(), image("bg_main"), children=[
+        # Club and manager on the left, level and coins below them: the right of the bar is where the desktop's
+        # SDK simulator draws its overlay.
         Node("TopBar", at(0, -120, 1040, 190, anchor=(0.5, 1)), image("panel", sliced=True), children=[
-            label("Club", at(-250, 30, 500, 80), "", 54, CREAM, "MiddleLeft"),
-            label("Manager", at(-250, -40, 500, 60), "", 34, "#B8C8BCFF", "MiddleLeft"),
-            Node("LevelIcon", at(110, 0, 80, 80), image("icon_level", hit=False)),
-            label("Level", at(200, 0, 120, 80), "", 48, GOLD, "MiddleLeft"),
-            Node("CoinIcon", at(320, 0, 80, 80), image("icon_coin", hit=False)),
-            label("Coins", at(430, 0, 160, 80), "", 48, GOLD, "MiddleLeft"),
+            label("Club", at(-230, 40, 520, 80), "", 54, CREAM, "MiddleLeft"),
+            label("Manager", at(270, 40, 420, 60), "", 34, "#B8C8BCFF", "MiddleLeft"),
+            Node("LevelIcon", at(-450, -45, 70, 70), image("icon_level", hit=False)),
+            label("Level", at(-330, -45, 160, 70), "", 44, GOLD, "MiddleLeft"),
+            Node("CoinIcon", at(-170, -45, 70, 70), image("icon_coin", hit=False)),
+            label("Coins", at(-30, -45, 220, 70), "", 44, GOLD, "MiddleLeft"),
         ]),
         Node("News", at(0, 590, 1000, 110), image("panel", sliced=True), children=[
             label("Text", full(20), "", 40, GOLD, wrap=True)]),

@@ -232,8 +232,8 @@ function M.CallMove(pos)
     if pos.y > 760 or pos.y < -880 then return end
     local canvas = ManagerDirectory.Get("UIManager").UICanvas.Transform
     local world = canvas:TransformPoint(Vector3.New(pos.x, pos.y, 0))
-    local local_ = PlayerManager.content.Transform:InverseTransformPoint(world)
-    local side, slot = PlayerManager.Nearest(Vector2.New(local_.x, local_.y))
+    local onPitch = PlayerManager.content.Transform:InverseTransformPoint(world)
+    local side, slot = PlayerManager.Nearest(Vector2.New(onPitch.x, onPitch.y))
     local marker = Ui.show(panel, "Marker", true)
     marker:GetComponent("LayoutRect").AnchoredPosition = Vector2.New(pos.x, pos.y)
     Ui.text(panel, "Marker/Name", nameOf(side, slot))
