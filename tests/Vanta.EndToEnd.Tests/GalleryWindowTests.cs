@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -50,17 +49,7 @@ public sealed class GalleryWindowTests
     private static (AppProcess, ImageResult) RunGallery()
     {
         var work = Directory.CreateTempSubdirectory("vanta-gallery-").FullName;
-        var content = Path.Combine(AppProcess.RepoRoot, "content");
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = content,
-            LayoutFile = Path.Combine(content, "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}", "WebUrl": "http://127.0.0.1:9/" }""");
+        var (settings, package) = GamePackage.Build(work, Key, webUrl: "http://127.0.0.1:9/");
         var shot = Path.Combine(work, "gallery.png");
         var scripts = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Gallery", "lua");
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
-using Vanta.Bundler;
 using Vanta.GameServer.Storage;
 
 namespace Vanta.EndToEnd.Tests;
@@ -28,9 +27,8 @@ public sealed class GameServerLoginTests
         var work = Directory.CreateTempSubdirectory("vanta-e2e-login-").FullName;
         var database = Path.Combine(work, "game.db");
         var (userId, club) = SeedAccount(database);
-        var package = BuildPackage(work);
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}", "WebUrl": "http://127.0.0.1:9/" }""");
+        // The whole sample content: extraction brings "net/" along, and the bundles of the screens it opens from the start.
+        var (settings, package) = GamePackage.Build(work, Key, webUrl: "http://127.0.0.1:9/");
 
         AppProcess run;
         string serverOutput;
@@ -82,22 +80,5 @@ public sealed class GameServerLoginTests
             Assert.Equal(1, rename.ExecuteNonQuery());
         }
         return (userId, store.GetClub(userId));
-    }
-
-    /// <summary>
-    /// The repository's sample content packed as the game's package, so extraction brings "net/" along, with the
-    /// bundles of its screens, which it opens from the start.
-    /// </summary>
-    private static string BuildPackage(string work)
-    {
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        return package;
     }
 }

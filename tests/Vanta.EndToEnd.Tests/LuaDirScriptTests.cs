@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -24,7 +23,7 @@ public sealed partial class LuaDirScriptTests
         // What a player's click does, done by the test: the listener the README added runs.
         File.AppendAllText(Path.Combine(scripts, "Logic/Game.lua"),
             "\nlocal shown = Game.OnInitOK\nfunction Game.OnInitOK() shown(); Game.button.OnClick:Invoke() end\n");
-        var (settings, package) = Package(work);
+        var (settings, package) = GamePackage.Build(work, Key);
 
         var run = AppProcess.Run(["--settings", settings, "--package-dir", package, "--headless", "--no-update", "--lua-dir", scripts, "--quit-after", "2"],
             TimeSpan.FromSeconds(60), work);
@@ -47,7 +46,7 @@ public sealed partial class LuaDirScriptTests
         File.WriteAllText(Path.Combine(scripts, "Logic", "Network.lua"), "Network = {}\n");
         File.WriteAllText(Path.Combine(scripts, "Logic", "Account.lua"), "Account = {}\n");
         File.WriteAllText(Path.Combine(scripts, "Logic", "Game.lua"), "Game = {}\nfunction Game.OnInitOK()\n    local screen = nil\n    screen.Title = 1\nend\n");
-        var (settings, package) = Package(work);
+        var (settings, package) = GamePackage.Build(work, Key);
 
         var run = AppProcess.Run(["--settings", settings, "--package-dir", package, "--headless", "--no-update", "--lua-dir", scripts, "--quit-after", "1"],
             TimeSpan.FromSeconds(60), work);
@@ -56,22 +55,6 @@ public sealed partial class LuaDirScriptTests
         Assert.Contains("Logic/Game.lua:4: attempt to index local 'screen'", error);
         var trace = run.LogText[run.LogText.IndexOf("stack traceback:", StringComparison.Ordinal)..];
         Assert.Contains("Logic/Game.lua:4: in function", trace);
-    }
-
-    /// <summary>The repository's sample content packed by its layout into <paramref name="work"/>, with a settings file naming the key.</summary>
-    internal static (string Settings, string Package) Package(string work)
-    {
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
-        return (settings, package);
     }
 
     [GeneratedRegex(@"File `([^`]+)`:\n\n```lua\n(.*?)```", RegexOptions.Singleline)]

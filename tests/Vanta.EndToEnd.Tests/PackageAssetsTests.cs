@@ -1,5 +1,4 @@
 using System.Text;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -21,16 +20,7 @@ public sealed class PackageAssetsTests
         File.WriteAllBytes(Path.Combine(content, "ui", "icon.png"), Png(4, 4));
         Directory.CreateDirectory(Path.Combine(content, "audio"));
         File.WriteAllBytes(Path.Combine(content, "audio", "click.wav"), Wav(0.2f));
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = content,
-            LayoutFile = Path.Combine(content, "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}", "WebUrl": "http://127.0.0.1:9/" }""");
+        var (settings, package) = GamePackage.Build(work, Key, content, webUrl: "http://127.0.0.1:9/");
 
         var run = AppProcess.Run(
             ["--settings", settings, "--package-dir", package, "--headless", "--no-update", "--quit-after", "3"],

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using StbImageSharp;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -35,7 +34,7 @@ public sealed partial class PanelWindowTests
         XPointer.RequireDisplayAndTool();
         var work = Directory.CreateTempSubdirectory("vanta-e2e-panel-").FullName;
         var fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "UIWindow");
-        var (settings, package) = Package(work, fixture);
+        var (settings, package) = GamePackage.Build(work, Key, fixture);
         var scripts = Path.Combine(fixture, "lua");
         var recording = Path.Combine(work, "session.jsonl");
         var shot = Path.Combine(work, "panel.png");
@@ -157,21 +156,6 @@ public sealed partial class PanelWindowTests
         var got = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         Assert.True(Math.Abs(got.Item1 - want.R) + Math.Abs(got.Item2 - want.G) + Math.Abs(got.Item3 - want.B) < 30,
             $"{what} at ({x}, {y}) is {got}, not {want}");
-    }
-
-    private static (string Settings, string Package) Package(string work, string content)
-    {
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = content,
-            LayoutFile = Path.Combine(content, "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
-        return (settings, package);
     }
 
     private static List<string> HandlerLines(string output) => ScriptLine().Matches(output).Select(m => m.Groups[1].Value).ToList();

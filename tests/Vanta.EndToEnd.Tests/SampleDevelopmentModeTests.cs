@@ -11,6 +11,7 @@ namespace Vanta.EndToEnd.Tests;
 /// </summary>
 public sealed class SampleDevelopmentModeTests
 {
+    private const string Key = "e2edv";
     private const int SigTerm = 15;
     private const string Screen = "ui/login/LoginPanel.lua";
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(30);
@@ -24,7 +25,7 @@ public sealed class SampleDevelopmentModeTests
         var work = Directory.CreateTempSubdirectory("vanta-e2e-devmode-").FullName;
         var scripts = Path.Combine(work, "lua");
         CopyFolder(Path.Combine(AppProcess.RepoRoot, "content", "lua"), scripts);
-        var (settings, package) = LuaDirScriptTests.Package(work);
+        var (settings, package) = GamePackage.Build(work, Key);
         var file = Path.Combine(scripts, Screen);
         var original = File.ReadAllText(file);
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -18,16 +17,7 @@ public sealed partial class SdkSimulatorWindowTests
     public void An_overlay_click_logs_in_and_escape_reaches_the_exit_panel_through_the_platform()
     {
         var work = Directory.CreateTempSubdirectory("vanta-e2e-sdk-").FullName;
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
+        var (settings, package) = GamePackage.Build(work, Key);
         var log = Path.Combine(work, "vanta.log");
 
         var run = AppProcess.Run(
