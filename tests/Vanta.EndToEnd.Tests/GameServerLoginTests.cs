@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Vanta.GameServer.Storage;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -32,7 +33,11 @@ public sealed class GameServerLoginTests
 
         AppProcess run;
         string serverOutput;
-        using (var server = GameServerProcess.Start(database, TimeSpan.FromSeconds(30)))
+        using (var server = GameServerProcess.Start(database,
+                   ["--messages", Path.Combine(AppProcess.RepoRoot, "content", "net", "messages.json"),
+                    // The sample scripts log in without a platform token until the SDK login hands them one.
+                    "--allow-tokenless-login"],
+                   TimeSpan.FromSeconds(30)))
         {
             run = AppProcess.Run(
                 ["--settings", settings, "--package-dir", package, "--headless", "--no-update",

@@ -1,3 +1,5 @@
+using Vanta.Testing;
+
 namespace Vanta.GameServer.Tests;
 
 public sealed class RestartTests
@@ -11,7 +13,7 @@ public sealed class RestartTests
         var database = Path.Combine(Directory.CreateTempSubdirectory("vanta-gs-restart-").FullName, "game.db");
         List<int> lineup;
         object? points;
-        using (var first = ServerProcess.Start(database))
+        using (var first = Start(database))
         {
             using var client = await TestClient.Connect(first.Port, RunningServer.Catalog);
             var answers = await client.LogIn("mia", RunningServer.Token("mia"));
@@ -31,7 +33,7 @@ public sealed class RestartTests
             Assert.Equal(!killed, first.Output.Contains("stopped", StringComparison.Ordinal));
         }
 
-        using var second = ServerProcess.Start(database);
+        using var second = Start(database);
         using var again = await TestClient.Connect(second.Port, RunningServer.Catalog);
         var back = await again.LogIn("mia", RunningServer.Token("mia"));
 
@@ -39,5 +41,13 @@ public sealed class RestartTests
         Assert.Equal(points, back.Club["points"]);
         Assert.Equal(lineup, back.Slots);
         Assert.Equal("see you after the restart", (await again.Receive("Chat"))["text"]);
+    }
+
+    // With the tests' shared secret, and matches short enough to end within the session.
+    private static GameServerProcess Start(string database)
+    {
+        var secret = Path.Combine(Path.GetDirectoryName(database)!, "secret.txt");
+        File.WriteAllBytes(secret, RunningServer.Secret);
+        return GameServerProcess.Start(database, ["--shared-secret-file", secret, "--match-seconds", "5"], TimeSpan.FromSeconds(30));
     }
 }

@@ -4,20 +4,21 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Vanta.GameServer.Tests;
+namespace Vanta.Testing;
 
 /// <summary>
-/// The built server binary over a database file, with the tests' shared secret: for what only a real
-/// process shows, a kill at the worst moment and a start after it.
+/// The built game server (its binary is copied beside the tests) over a database file, on a free loopback
+/// port, its output kept; for what only a real process shows. Shared by the game server's tests and the
+/// end-to-end tests.
 /// </summary>
-public sealed partial class ServerProcess : IDisposable
+internal sealed partial class GameServerProcess : IDisposable
 {
     private const int SigTerm = 15;
 
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private ServerProcess(Process process) => this.process = process;
+    private GameServerProcess(Process process) => this.process = process;
 
     public int Port { get; private set; }
 
@@ -29,20 +30,22 @@ public sealed partial class ServerProcess : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    public static ServerProcess Start(string database)
+    /// <summary>Starts the server over <paramref name="database"/> with <paramref name="options"/> and waits until it says it listens.</summary>
+    public static GameServerProcess Start(string database, IEnumerable<string> options, TimeSpan timeout)
     {
-        var secret = Path.Combine(Path.GetDirectoryName(database)!, "secret.txt");
-        File.WriteAllBytes(secret, RunningServer.Secret);
-        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "vanta-gameserver"))
+        var binary = Path.Combine(AppContext.BaseDirectory, "vanta-gameserver");
+        if (!File.Exists(binary)) throw new FileNotFoundException($"the game server is not built at {binary}; run ./test (it builds everything first)");
+        var psi = new ProcessStartInfo(binary)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["--port", "0", "--database", database, "--shared-secret-file", secret, "--match-seconds", "5",
+        foreach (var a in (string[])["--port", "0", "--database", database, .. options,
                      "--exit-with", Environment.ProcessId.ToString(CultureInfo.InvariantCulture)])
             psi.ArgumentList.Add(a);
-        var server = new ServerProcess(new Process { StartInfo = psi });
+
+        var server = new GameServerProcess(new Process { StartInfo = psi });
         var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         void Collect(string? line)
         {
@@ -55,10 +58,10 @@ public sealed partial class ServerProcess : IDisposable
         server.process.Start();
         server.process.BeginOutputReadLine();
         server.process.BeginErrorReadLine();
-        if (!listening.Task.Wait(TimeSpan.FromSeconds(30)))
+        if (!listening.Task.Wait(timeout))
         {
             server.Dispose();
-            throw new TimeoutException("the server did not say it listens; output:\n" + server.Output);
+            throw new TimeoutException($"the game server did not say it listens within {timeout.TotalSeconds} s; output:\n{server.Output}");
         }
         server.Port = listening.Task.Result;
         return server;
