@@ -15,7 +15,7 @@ public sealed class PackageAssetsTests
     {
         var work = Directory.CreateTempSubdirectory("vanta-e2e-assets-").FullName;
         var content = Path.Combine(work, "content");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Fixtures", "PackageAssets"), content);
+        TestFolder.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "PackageAssets"), content);
         File.WriteAllBytes(Path.Combine(content, "ui", "frame.png"), Png(8, 8));
         File.WriteAllBytes(Path.Combine(content, "ui", "icon.png"), Png(4, 4));
         Directory.CreateDirectory(Path.Combine(content, "audio"));
@@ -32,16 +32,6 @@ public sealed class PackageAssetsTests
         Assert.Contains("assets-check: played click", run.LogText);
         var errors = run.LogText.Split('\n').Where(l => l.Contains(" [E] ", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 
     private static byte[] Png(int w, int h)

@@ -24,7 +24,7 @@ public sealed class SampleDevelopmentModeTests
     {
         var work = Directory.CreateTempSubdirectory("vanta-e2e-devmode-").FullName;
         var scripts = Path.Combine(work, "lua");
-        CopyFolder(Path.Combine(AppProcess.RepoRoot, "content", "lua"), scripts);
+        TestFolder.Copy(Path.Combine(AppProcess.RepoRoot, "content", "lua"), scripts, "*.lua");
         var (settings, package) = GamePackage.Build(work, Key);
         var file = Path.Combine(scripts, Screen);
         var original = File.ReadAllText(file);
@@ -74,16 +74,6 @@ public sealed class SampleDevelopmentModeTests
         {
             if (clock.Elapsed > LineTimeout) throw new TimeoutException($"the log never showed \"{line}\" {count} times:\n{output()}");
             Thread.Sleep(50);
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var path in Directory.GetFiles(from, "*.lua", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, path));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(path, target);
         }
     }
 }
