@@ -54,6 +54,9 @@ internal sealed class XPointer
 
     public void Release() => Run(["mouseup", "1"]);
 
+    /// <summary>A key held across a few frames: the game reads the keyboard once a frame, and a press and release between two would go unseen.</summary>
+    public void Key(string name) => Run(["keydown", name, "sleep", "0.2", "keyup", name]);
+
     /// <summary>One notch of the wheel: towards the player (down, button 5) or away (up, button 4).</summary>
     public void Wheel(bool down) => Run(["click", down ? "5" : "4"]);
 

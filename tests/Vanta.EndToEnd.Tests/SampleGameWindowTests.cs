@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using Vanta.Bundler;
+
+namespace Vanta.EndToEnd.Tests;
+
+/// <summary>
+/// The sample game walked as a player walks it, in a real window with the real X pointer and keyboard, against
+/// the sample game server on loopback (short matches, the simulator's signing secret): the overlay's login, a
+/// card dragged onto a formation slot (stored by the server), a match to its result, the share sheet, a
+/// payment credited by the server's answer to the simulator's notice, and Escape with its confirm dialog.
+/// Every step waits for the line the scripts or the server write when it has happened.
+/// </summary>
+[Collection(XDisplayCollection.Name)]
+public sealed partial class SampleGameWindowTests
+{
+    private const string Key = "e2ewalk";
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
+
+    [Fact]
+    public void A_player_logs_in_builds_a_lineup_plays_a_match_shares_buys_coins_and_quits_with_escape()
+    {
+        XPointer.RequireDisplayAndTool();
+        var work = Directory.CreateTempSubdirectory("vanta-e2e-walk-").FullName;
+        var (settings, package) = Package(work);
+        var secret = Path.Combine(work, "sdk-signing-secret");
+        File.WriteAllText(secret, Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
+        var database = Path.Combine(work, "gameserver.db");
+        using var server = GameServerProcess.Start(database, TimeSpan.FromSeconds(30),
+            "--http-port", "0", "--shared-secret-file", secret, "--match-seconds", "6");
+        (int Slot, int Player) dropped = default;
+
+        var run = AppProcess.Run(
+            ["--settings", settings, "--package-dir", package, "--no-update", "--sdk-platform", "android",
+             "--sdk-signing-secret-file", secret, "--game-server", $"127.0.0.1:{server.Port}"],
+            TimeSpan.FromSeconds(180), work, (process, output) =>
+            {
+                try { dropped = Walk(process, new Lines(output), new Lines(() => server.Output)); }
+                catch { process.Kill(entireProcessTree: true); throw; }
+            });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        new Lines(() => server.Output).Expect(ClosedByClient());
+        Assert.Equal(dropped.Player, StoredLineupPlayer(database, dropped.Slot - 1));
+        var errors = run.LogText.Split('\n')
+            .Where(l => l.Contains(" [E] ", StringComparison.Ordinal) && !SdkListenerLogin().IsMatch(l)).ToList();
+        Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
+    }
+
+    // The walk itself; returns the formation slot the dragged card took and its player.
+    private static (int Slot, int Player) Walk(Process process, Lines game, Lines server)
+    {
+        var login = game.Expect(OverlayButton("login ok"));
+        var pointer = XPointer.FocusWindowOf(process.Id, LineTimeout);
+        pointer.Click(Int(login, "x"), Int(login, "y"));
+
+        var main = game.Screen("main");
+        Tap(pointer, main["team"]);
+        var team = game.Screen("team");
+        var (card, slot) = (team["grid/content/card1"], team["formation/slot6"]);
+        // Upwards first, so the grid hands the card to the pointer instead of scrolling; then across to the slot.
+        pointer.Press(card.X, card.Y);
+        for (int step = 1; step <= 4; step++) pointer.MoveTo(card.X, card.Y - step * 15);
+        game.Expect(PickedUp());
+        for (int step = 1; step <= 6; step++)
+            pointer.MoveTo(card.X + (slot.X - card.X) * step / 6, card.Y - 60 + (slot.Y - card.Y + 60) * step / 6);
+        pointer.Release();
+        var took = game.Expect(SlotTakes());
+        server.Expect(LineupChange());
+
+        Tap(pointer, team["back"]);
+        main = game.Screen("main");
+        Tap(pointer, main["match"]);
+        var battle = game.Screen("battle-end");
+        Tap(pointer, battle["leave"]);
+        var result = game.Screen("result");
+        Tap(pointer, result["share"]);
+        game.Expect(SheetOpens());
+        game.Expect(SheetCloses());
+        game.Expect(ShareEnd());
+
+        Tap(pointer, result["back"]);
+        main = game.Screen("main");
+        Tap(pointer, main["shop"]);
+        var shop = game.Screen("shop");
+        Tap(pointer, shop["offer1"]);
+        var payOk = game.Expect(OverlayButton("pay ok"));
+        pointer.Click(Int(payOk, "x"), Int(payOk, "y"));
+        game.Expect(Credited());
+
+        pointer.Key("Escape");
+        game.Expect(ExitPanel());
+        var exit = game.Screen("exit");
+        Tap(pointer, exit["box/ok"]);
+        return (Int(took, "slot"), Int(took, "player"));
+    }
+
+    private static int StoredLineupPlayer(string database, int slot)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        // One account played: the one line-up the walk changed.
+        command.CommandText = "SELECT player_id FROM lineups WHERE slot = $slot";
+        command.Parameters.AddWithValue("$slot", slot);
+        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static void Tap(XPointer pointer, (int X, int Y) at) => pointer.Click(at.X, at.Y);
+
+    private static int Int(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static (string Settings, string Package) Package(string work)
+    {
+        var package = Path.Combine(work, "app");
+        BundleBuilder.Build(new BuildOptions
+        {
+            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
+            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
+            OutputDirectory = Path.Combine(package, "StreamingAssets"),
+            Key = Key,
+        });
+        var settings = Path.Combine(work, "vanta.settings.json");
+        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
+        return (settings, package);
+    }
+
+    /// <summary>A growing text read in order: each expectation takes the first match after the last one taken.</summary>
+    private sealed class Lines(Func<string> text)
+    {
+        private int taken;
+
+        public Match Expect(Regex pattern)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                var now = text();
+                if (pattern.Match(now, Math.Min(taken, now.Length)) is { Success: true } m)
+                {
+                    taken = m.Index + m.Length;
+                    return m;
+                }
+                if (clock.Elapsed > LineTimeout) throw new TimeoutException($"no line matching {pattern} within {LineTimeout.TotalSeconds} s; the text so far:\n{now}");
+                Thread.Sleep(50);
+            }
+        }
+
+        /// <summary>Waits for the screen's ready line and returns the button centres it logged just before it.</summary>
+        public Dictionary<string, (int X, int Y)> Screen(string name)
+        {
+            int from = taken;
+            var ready = Expect(new Regex("screen ready: " + Regex.Escape(name) + "\\b"));
+            var prefix = "button " + name + "/";
+            return ButtonLine().Matches(text()[from..ready.Index])
+                .Where(m => m.Groups["name"].Value.StartsWith(prefix, StringComparison.Ordinal))
+                .GroupBy(m => m.Groups["name"].Value[prefix.Length..])
+                .ToDictionary(g => g.Key, g => (Int(g.Last(), "x"), Int(g.Last(), "y")));
+        }
+    }
+
+    private static Regex OverlayButton(string label) =>
+        new($"""SDK simulator overlay: button "{Regex.Escape(label)}" at window pixel \((?<x>[0-9]+), (?<y>[0-9]+)\)""");
+
+    [GeneratedRegex(@"(?<name>button [a-z0-9/_-]+) at (?<x>-?[0-9]+),(?<y>-?[0-9]+)")]
+    private static partial Regex ButtonLine();
+
+    [GeneratedRegex("TeamPanel.ScrollDragCall: picked up")]
+    private static partial Regex PickedUp();
+
+    [GeneratedRegex(@"TeamPanel: slot (?<slot>[0-9]+) takes .* \(player (?<player>[0-9]+)\)")]
+    private static partial Regex SlotTakes();
+
+    [GeneratedRegex(@"client \d+: SetLineup")]
+    private static partial Regex LineupChange();
+
+    [GeneratedRegex("SDK simulator: the \"Share to\" sheet opens")]
+    private static partial Regex SheetOpens();
+
+    [GeneratedRegex("SDK simulator: the \"Share to\" sheet closes")]
+    private static partial Regex SheetCloses();
+
+    [GeneratedRegex("MingCiPanel.ShareEnd: the screenshot is done")]
+    private static partial Regex ShareEnd();
+
+    [GeneratedRegex(@"ShopPanel: 到账 \d+ 金币 · \d+ coins credited")]
+    private static partial Regex Credited();
+
+    [GeneratedRegex("PlatformSdk.ExitPanel: the game's exit dialog opens")]
+    private static partial Regex ExitPanel();
+
+    [GeneratedRegex(@"client \d+: closed by the client")]
+    private static partial Regex ClosedByClient();
+
+    [GeneratedRegex("OnLoginSucc|LoginSucc|login", RegexOptions.IgnoreCase)]
+    private static partial Regex SdkListenerLogin();
+}
