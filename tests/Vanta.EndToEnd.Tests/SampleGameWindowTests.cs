@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using Vanta.Bundler;
@@ -17,7 +18,7 @@ namespace Vanta.EndToEnd.Tests;
 [Collection(XDisplayCollection.Name)]
 public sealed partial class SampleGameWindowTests
 {
-    private const string Key = "e2ewalk";
+    private const string Key = "e2ewk";
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
 
     [Fact]
@@ -32,13 +33,14 @@ public sealed partial class SampleGameWindowTests
         using var server = GameServerProcess.Start(database, TimeSpan.FromSeconds(30),
             "--http-port", "0", "--shared-secret-file", secret, "--match-seconds", "6");
         (int Slot, int Player) dropped = default;
+        var recording = Path.Combine(work, "input.jsonl");
 
         var run = AppProcess.Run(
             ["--settings", settings, "--package-dir", package, "--no-update", "--sdk-platform", "android",
-             "--sdk-signing-secret-file", secret, "--game-server", $"127.0.0.1:{server.Port}"],
+             "--sdk-signing-secret-file", secret, "--game-server", $"127.0.0.1:{server.Port}", "--record-input", recording],
             TimeSpan.FromSeconds(180), work, (process, output) =>
             {
-                try { dropped = Walk(process, new Lines(output), new Lines(() => server.Output)); }
+                try { dropped = Walk(process, new Lines(output, () => process.HasExited), new Lines(() => server.Output), new Frames(recording)); }
                 catch { process.Kill(entireProcessTree: true); throw; }
             });
 
@@ -51,22 +53,32 @@ public sealed partial class SampleGameWindowTests
     }
 
     // The walk itself; returns the formation slot the dragged card took and its player.
-    private static (int Slot, int Player) Walk(Process process, Lines game, Lines server)
+    private static (int Slot, int Player) Walk(Process process, Lines game, Lines server, Frames frames)
     {
-        var login = game.Expect(OverlayButton("login ok"));
+        var overlay = game.Overlay();
         var pointer = XPointer.FocusWindowOf(process.Id, LineTimeout);
-        pointer.Click(Int(login, "x"), Int(login, "y"));
+        Tap(pointer, overlay["login ok"]);
 
         var main = game.Screen("main");
         Tap(pointer, main["team"]);
         var team = game.Screen("team");
         var (card, slot) = (team["grid/content/card1"], team["formation/slot6"]);
         // Upwards first, so the grid hands the card to the pointer instead of scrolling; then across to the slot.
+        // Each step waits for a frame that saw it, so no two fall into one frame and the game sees the path.
         pointer.Press(card.X, card.Y);
-        for (int step = 1; step <= 4; step++) pointer.MoveTo(card.X, card.Y - step * 15);
+        frames.Held(pointer, card.X, card.Y);
+        for (int step = 1; step <= 4; step++)
+        {
+            pointer.MoveTo(card.X, card.Y - step * 15);
+            frames.Held(pointer, card.X, card.Y - step * 15);
+        }
         game.Expect(PickedUp());
         for (int step = 1; step <= 6; step++)
-            pointer.MoveTo(card.X + (slot.X - card.X) * step / 6, card.Y - 60 + (slot.Y - card.Y + 60) * step / 6);
+        {
+            var (x, y) = (card.X + (slot.X - card.X) * step / 6, card.Y - 60 + (slot.Y - card.Y + 60) * step / 6);
+            pointer.MoveTo(x, y);
+            frames.Held(pointer, x, y);
+        }
         pointer.Release();
         var took = game.Expect(SlotTakes());
         server.Expect(LineupChange());
@@ -87,13 +99,14 @@ public sealed partial class SampleGameWindowTests
         Tap(pointer, main["shop"]);
         var shop = game.Screen("shop");
         Tap(pointer, shop["offer1"]);
-        var payOk = game.Expect(OverlayButton("pay ok"));
-        pointer.Click(Int(payOk, "x"), Int(payOk, "y"));
+        game.Expect(PayWaits());
+        Tap(pointer, overlay["pay ok"]);
         game.Expect(Credited());
+        server.Expect(OrderCredited());
 
         pointer.Key("Escape");
         game.Expect(ExitPanel());
-        var exit = game.Screen("exit");
+        var exit = game.Screen("dialog-exit");
         Tap(pointer, exit["box/ok"]);
         return (Int(took, "slot"), Int(took, "player"));
     }
@@ -128,8 +141,45 @@ public sealed partial class SampleGameWindowTests
         return (settings, package);
     }
 
+    /// <summary>The game's input recording, one frame a line, read as it grows.</summary>
+    private sealed class Frames(string path)
+    {
+        private int seen;
+
+        /// <summary>Waits for a frame after the last one seen with the left button held and the pointer at (x, y) in window pixels.</summary>
+        public void Held(XPointer pointer, int x, int y)
+        {
+            // Recorded from the lower left, as the engine counts.
+            int up = pointer.Height - y;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < LineTimeout)
+            {
+                var lines = File.Exists(path) ? ReadShared(path).Split('\n') : [];
+                // The last line may be half written.
+                for (; seen < lines.Length - 1; seen++)
+                {
+                    var frame = JsonDocument.Parse(lines[seen]).RootElement;
+                    bool held = frame.GetProperty("held").EnumerateArray().Any(b => b.GetInt32() == 0);
+                    if (held && Math.Abs(frame.GetProperty("x").GetDouble() - x) < 1 && Math.Abs(frame.GetProperty("y").GetDouble() - up) < 1)
+                    {
+                        seen++;
+                        return;
+                    }
+                }
+                Thread.Sleep(20);
+            }
+            throw new TimeoutException($"no frame saw the left button held at ({x}, {y}) within {LineTimeout.TotalSeconds} s");
+        }
+
+        private static string ReadShared(string file)
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+    }
+
     /// <summary>A growing text read in order: each expectation takes the first match after the last one taken.</summary>
-    private sealed class Lines(Func<string> text)
+    private sealed class Lines(Func<string> text, Func<bool>? ended = null)
     {
         private int taken;
 
@@ -144,9 +194,18 @@ public sealed partial class SampleGameWindowTests
                     taken = m.Index + m.Length;
                     return m;
                 }
-                if (clock.Elapsed > LineTimeout) throw new TimeoutException($"no line matching {pattern} within {LineTimeout.TotalSeconds} s; the text so far:\n{now}");
+                if (ended?.Invoke() == true || clock.Elapsed > LineTimeout) throw new TimeoutException($"no line matching {pattern} within {LineTimeout.TotalSeconds} s or before the process ended; the text so far:\n{now}");
                 Thread.Sleep(50);
             }
+        }
+
+        /// <summary>The overlay's button centres in window pixels, logged when it first shows; it stays where it is.</summary>
+        public Dictionary<string, (int X, int Y)> Overlay()
+        {
+            Expect(OverlayLastButton());
+            return OverlayButton().Matches(text())
+                .GroupBy(m => m.Groups["label"].Value)
+                .ToDictionary(g => g.Key, g => (Int(g.First(), "x"), Int(g.First(), "y")));
         }
 
         /// <summary>Waits for the screen's ready line and returns the button centres it logged just before it.</summary>
@@ -162,8 +221,15 @@ public sealed partial class SampleGameWindowTests
         }
     }
 
-    private static Regex OverlayButton(string label) =>
-        new($"""SDK simulator overlay: button "{Regex.Escape(label)}" at window pixel \((?<x>[0-9]+), (?<y>[0-9]+)\)""");
+    [GeneratedRegex("""SDK simulator overlay: button "(?<label>[a-z ]+)" at window pixel \((?<x>[0-9]+), (?<y>[0-9]+)\)""")]
+    private static partial Regex OverlayButton();
+
+    // The overlay's last button in its rows: once it is logged, all are.
+    [GeneratedRegex("""SDK simulator overlay: button "capture" at window pixel""")]
+    private static partial Regex OverlayLastButton();
+
+    [GeneratedRegex("SDK simulator overlay: the pay request waits for a button")]
+    private static partial Regex PayWaits();
 
     [GeneratedRegex(@"(?<name>button [a-z0-9/_-]+) at (?<x>-?[0-9]+),(?<y>-?[0-9]+)")]
     private static partial Regex ButtonLine();
@@ -189,12 +255,16 @@ public sealed partial class SampleGameWindowTests
     [GeneratedRegex(@"ShopPanel: 到账 \d+ 金币 · \d+ coins credited")]
     private static partial Regex Credited();
 
+    [GeneratedRegex(@"payment order \S+: credited \d+ coins")]
+    private static partial Regex OrderCredited();
+
     [GeneratedRegex("PlatformSdk.ExitPanel: the game's exit dialog opens")]
     private static partial Regex ExitPanel();
 
     [GeneratedRegex(@"client \d+: closed by the client")]
     private static partial Regex ClosedByClient();
 
-    [GeneratedRegex("OnLoginSucc|LoginSucc|login", RegexOptions.IgnoreCase)]
+    // The SDK listener writes its login lines at error level, as the platform's own listener does.
+    [GeneratedRegex(@" \[E\] (on login success|LoginSuccess) ?$")]
     private static partial Regex SdkListenerLogin();
 }

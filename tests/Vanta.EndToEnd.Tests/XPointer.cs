@@ -12,7 +12,10 @@ internal sealed class XPointer
     private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(15);
     private readonly string window;
 
-    private XPointer(string window) => this.window = window;
+    private XPointer(string window, int height) => (this.window, Height) = (window, height);
+
+    /// <summary>The window's height in pixels: the game records pointer positions from the lower left.</summary>
+    public int Height { get; }
 
     /// <summary>Fails with what to do when there is no X display or no xdotool, instead of passing without a window.</summary>
     public static void RequireDisplayAndTool()
@@ -42,7 +45,9 @@ internal sealed class XPointer
             if (found is null) Thread.Sleep(50);
         }
         Run(["windowfocus", "--sync", found]);
-        return new XPointer(found);
+        var geometry = Run(["getwindowgeometry", "--shell", found]).Output.Split('\n');
+        int height = int.Parse(geometry.First(l => l.StartsWith("HEIGHT=", StringComparison.Ordinal))["HEIGHT=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        return new XPointer(found, height);
     }
 
     /// <summary>Moves there and clicks at once, without a hold: press and release may fall between two frames.</summary>
