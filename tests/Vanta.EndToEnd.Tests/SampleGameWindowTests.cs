@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using StbImageSharp;
 using Vanta.Bundler;
 
 namespace Vanta.EndToEnd.Tests;
@@ -47,6 +48,7 @@ public sealed partial class SampleGameWindowTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         new Lines(() => server.Output).Expect(ClosedByClient());
         Assert.Equal(dropped.Player, StoredLineupPlayer(database, dropped.Slot - 1));
+        ResultLooksRight(Path.Combine(work, "data", "screenshot.png"));
         var errors = run.LogText.Split('\n')
             .Where(l => l.Contains(" [E] ", StringComparison.Ordinal) && !SdkListenerLogin().IsMatch(l)).ToList();
         Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
@@ -89,6 +91,9 @@ public sealed partial class SampleGameWindowTests
         var battle = game.Screen("battle-end");
         Tap(pointer, battle["leave"]);
         var result = game.Screen("result");
+        // The overlay hides (F9) before the share takes its picture of the screen.
+        pointer.Key("F9");
+        frames.KeyDown("F9");
         Tap(pointer, result["share"]);
         game.Expect(SheetOpens());
         game.Expect(SheetCloses());
@@ -109,6 +114,21 @@ public sealed partial class SampleGameWindowTests
         var exit = game.Screen("dialog-exit");
         Tap(pointer, exit["box/ok"]);
         return (Int(took, "slot"), Int(took, "player"));
+    }
+
+    // The shared picture of the result screen: its title and the buttons it rests on. The score, the chart and
+    // the points in the ranking follow the match's seed, so they are left out.
+    private static void ResultLooksRight(string shot)
+    {
+        Assert.True(File.Exists(shot), "the share saved no picture at " + shot);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 1080), (image.Width, image.Height));
+        var problems = new[]
+        {
+            ReferenceImage.Check(image, "sample-result-title", (0, 20, 540, 60)),
+            ReferenceImage.Check(image, "sample-result-buttons", (190, 965, 330, 80)),
+        }.Where(p => p is not null).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     private static int StoredLineupPlayer(string database, int slot)
@@ -151,6 +171,17 @@ public sealed partial class SampleGameWindowTests
         {
             // Recorded from the lower left, as the engine counts.
             int up = pointer.Height - y;
+            Wait(frame => frame.GetProperty("held").EnumerateArray().Any(b => b.GetInt32() == 0)
+                    && Math.Abs(frame.GetProperty("x").GetDouble() - x) < 1 && Math.Abs(frame.GetProperty("y").GetDouble() - up) < 1,
+                $"no frame saw the left button held at ({x}, {y})");
+        }
+
+        /// <summary>Waits for a frame after the last one seen where the key went down.</summary>
+        public void KeyDown(string key) => Wait(frame => frame.GetProperty("keysDown").EnumerateArray().Any(k => k.GetString() == key),
+            $"no frame saw {key} go down");
+
+        private void Wait(Func<JsonElement, bool> wanted, string failure)
+        {
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < LineTimeout)
             {
@@ -158,9 +189,7 @@ public sealed partial class SampleGameWindowTests
                 // The last line may be half written.
                 for (; seen < lines.Length - 1; seen++)
                 {
-                    var frame = JsonDocument.Parse(lines[seen]).RootElement;
-                    bool held = frame.GetProperty("held").EnumerateArray().Any(b => b.GetInt32() == 0);
-                    if (held && Math.Abs(frame.GetProperty("x").GetDouble() - x) < 1 && Math.Abs(frame.GetProperty("y").GetDouble() - up) < 1)
+                    if (wanted(JsonDocument.Parse(lines[seen]).RootElement))
                     {
                         seen++;
                         return;
@@ -168,7 +197,7 @@ public sealed partial class SampleGameWindowTests
                 }
                 Thread.Sleep(20);
             }
-            throw new TimeoutException($"no frame saw the left button held at ({x}, {y}) within {LineTimeout.TotalSeconds} s");
+            throw new TimeoutException($"{failure} within {LineTimeout.TotalSeconds} s");
         }
 
         private static string ReadShared(string file)
