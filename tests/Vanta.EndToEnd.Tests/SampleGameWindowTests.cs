@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using StbImageSharp;
-using Vanta.Bundler;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -27,12 +27,16 @@ public sealed partial class SampleGameWindowTests
     {
         XPointer.RequireDisplayAndTool();
         var work = Directory.CreateTempSubdirectory("vanta-e2e-walk-").FullName;
-        var (settings, package) = Package(work);
+        var (settings, package) = GamePackage.Build(work, Key);
         var secret = Path.Combine(work, "sdk-signing-secret");
         File.WriteAllText(secret, Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
         var database = Path.Combine(work, "gameserver.db");
-        using var server = GameServerProcess.Start(database, TimeSpan.FromSeconds(30),
-            "--http-port", "0", "--shared-secret-file", secret, "--match-seconds", "6");
+        using var server = GameServerProcess.Start(database,
+            ["--messages", Path.Combine(AppProcess.RepoRoot, "content", "net", "messages.json"),
+             // The sample scripts log in without a platform token until the SDK login hands them one.
+             "--allow-tokenless-login",
+             "--http-port", "0", "--shared-secret-file", secret, "--match-seconds", "6"],
+            TimeSpan.FromSeconds(30));
         (int Slot, int Player) dropped = default;
         var recording = Path.Combine(work, "input.jsonl");
 
@@ -145,21 +149,6 @@ public sealed partial class SampleGameWindowTests
     private static void Tap(XPointer pointer, (int X, int Y) at) => pointer.Click(at.X, at.Y);
 
     private static int Int(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-
-    private static (string Settings, string Package) Package(string work)
-    {
-        var package = Path.Combine(work, "app");
-        BundleBuilder.Build(new BuildOptions
-        {
-            ContentDirectory = Path.Combine(AppProcess.RepoRoot, "content"),
-            LayoutFile = Path.Combine(AppProcess.RepoRoot, "content", "layout.json"),
-            OutputDirectory = Path.Combine(package, "StreamingAssets"),
-            Key = Key,
-        });
-        var settings = Path.Combine(work, "vanta.settings.json");
-        File.WriteAllText(settings, $$"""{ "Password": "{{Key}}" }""");
-        return (settings, package);
-    }
 
     /// <summary>The game's input recording, one frame a line, read as it grows.</summary>
     private sealed class Frames(string path)
