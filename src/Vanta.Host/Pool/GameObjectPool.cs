@@ -18,6 +18,9 @@ public partial class GameObjectPool
     private Template? poolObjectPrefab;
     private readonly bool instancesStartInactive;
 
+    // Every instance this pool built and that is still alive: what a leak check counts, never read per frame.
+    private readonly List<SceneObject> built = [];
+
     /// <summary>The idle instances, the last returned on top.</summary>
     public Stack<SceneObject> availableObjStack = new();
 
@@ -40,6 +43,16 @@ public partial class GameObjectPool
     public string PoolName => poolName;
     public int MaxSize => maxSize;
     public int PoolSize => poolSize;
+
+    /// <summary>Instances this pool built that are alive and not idle here: handed out and not given back. A diagnostic query.</summary>
+    internal int InUseCount
+    {
+        get
+        {
+            built.RemoveAll(o => !EngineObject.IsAlive(o));
+            return built.Count(o => !availableObjStack.Contains(o));
+        }
+    }
 
     /// <summary>An idle instance, or a new one, switched active; null when the pool has no template left.</summary>
     public SceneObject? NextAvailableObject() => Take(active: true);
@@ -87,7 +100,10 @@ public partial class GameObjectPool
     private SceneObject? NewInstance()
     {
         var po = poolObjectPrefab?.Instantiate();
-        if (instancesStartInactive) po?.SetActive(false);
+        if (po is null) return null;
+        if (instancesStartInactive) po.SetActive(false);
+        built.RemoveAll(o => !EngineObject.IsAlive(o));
+        built.Add(po);
         return po;
     }
 

@@ -60,6 +60,9 @@ public partial class ObjectPoolManager : Manager
 
     public int Cnt() => m_GameObjectPools.Count;
 
+    /// <summary>Pooled scene objects handed out and not given back, over every named pool. A diagnostic query.</summary>
+    internal int InUseCount => m_GameObjectPools.Values.Sum(p => p.InUseCount);
+
     public SceneObject? Get(string poolName)
     {
         if (!m_GameObjectPools.TryGetValue(poolName, out var pool))

@@ -129,4 +129,23 @@ public sealed class BundlePoolTests
         Assert.Null(pool.NextAvailableObject()!.GetComponent<ResName>());
         Assert.NotNull(extra);
     }
+
+    [Fact]
+    public void The_in_use_count_follows_what_was_handed_out_and_not_given_back_and_drops_destroyed_instances()
+    {
+        using var w = new AssetWorld();
+        var pools = w.AddPools();
+        var taken = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) pools.LuaGetPool("pool_fx", "Fx", 2, 10, null, o => taken.Add(o!));
+        Assert.Equal(3, pools.InUseCount);
+
+        pools.Release("pool_fx", taken[0]);
+        pools.Release("pool_fx", taken[0]);
+        Assert.Equal(2, pools.InUseCount);
+
+        SceneObject.DestroyNow(taken[1]);
+        Assert.Equal(1, pools.InUseCount);
+        pools.Get("pool_fx");
+        Assert.Equal(2, pools.InUseCount);
+    }
 }
