@@ -43,6 +43,12 @@ internal sealed class SampleStart : IDisposable
         });
         AppConst.Configure(new AppSettings { DescramblingKey = Key, UpdateEnabled = false, GameServerHost = "127.0.0.1", GameServerPort = ClosedPort() });
 
+        BuildScene();
+    }
+
+    /// <summary>The App's start scene: the UI camera (it sees the UI layer only, so taps hit what a player's would), the canvas, the event system, the manager object.</summary>
+    public static void BuildScene()
+    {
         var camera = new SceneObject("GuiCamera") { Tag = "GuiCamera", Layer = Layers.UI }.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.LayerMask = Layers.Mask(Layers.UI);
@@ -75,7 +81,7 @@ internal sealed class SampleStart : IDisposable
         return port;
     }
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Vanta.slnx"))) return dir.FullName;
