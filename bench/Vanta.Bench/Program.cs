@@ -16,6 +16,8 @@ public static class Program
         ["ui"] = [typeof(UI.UIClickBenchmark)],
         ["emoji"] = [typeof(UI.EmojiTextMeshBenchmark)],
         ["analytics"] = [typeof(Sdk.AnalyticsReportBenchmark)],
+        ["soak"] = [typeof(Game.SampleGameSoakBenchmark)],
+        ["match"] = [typeof(Game.MatchFrameBenchmark)],
     };
 
     public static void Main(string[] args)
