@@ -8,7 +8,8 @@ namespace Vanta.Bench.Game;
 /// The soak of the Host tests measured: half an hour of game time of the sample game's walk (matches the game
 /// server plays on loopback, their results, the team and shop screens) on the manual clock, with the scripts
 /// packed in the package as a player's game runs them. Prints the percentiles of each frame's
-/// real time and the managed memory after the login and at the end (both after a full collection).
+/// real time and the managed memory after the login and at the end (both after a full collection; the game
+/// server runs in the same process, and the run keeps its log, so the printout gives their sizes beside it).
 /// Run: dotnet run -c Release --project bench/Vanta.Bench -- soak
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
@@ -22,6 +23,7 @@ public class SampleGameSoakBenchmark
     private readonly List<double> frames = [];
     private long memoryAtStart, memoryAtEnd;
     private int matches;
+    private int logLines, serverLogChars;
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +51,7 @@ public class SampleGameSoakBenchmark
         }
         run.FrameMilliseconds = null;
         memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        (logLines, serverLogChars) = (run.Log.Records.Count, server!.LogText.Length);
         return matches;
     }
 
@@ -62,7 +65,7 @@ public class SampleGameSoakBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"// soak frame times over {sorted.Length} frames, {matches} matches: p50 {At(0.50):F3} ms, p90 {At(0.90):F3} ms, p99 {At(0.99):F3} ms, p99.9 {At(0.999):F3} ms, max {sorted[^1]:F3} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"// managed memory after the login {memoryAtStart / 1024.0:F0} KiB, after half an hour {memoryAtEnd / 1024.0:F0} KiB"));
+                $"// managed memory after the login {memoryAtStart / 1024.0:F0} KiB, after half an hour {memoryAtEnd / 1024.0:F0} KiB; the process also holds the game server and both logs, kept whole for the waits: {logLines} game log lines, {serverLogChars / 1024.0:F0} KiB of server log"));
         }
         server?.Dispose();
         try { Directory.Delete(work, recursive: true); } catch (IOException) { }

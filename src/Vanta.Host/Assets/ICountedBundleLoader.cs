@@ -22,6 +22,9 @@ internal interface ICountedBundleLoader : QzILoadAsset
     /// <summary>The reference count under exactly this key, or −1 when nothing is counted under it.</summary>
     int RefCount(string name);
 
+    /// <summary>Bundle records held open (counted loads not yet given back). A diagnostic query for leak checks.</summary>
+    int OpenRecordCount { get; }
+
     void SyncLoadDynSprite(string assetname, Action<Sprite?>? callback);
 
     /// <summary>A template over frames; <paramref name="failed"/> hears why when the bundle could not be had.</summary>

@@ -274,10 +274,9 @@ public partial class QzAssetbundleLoad : ComponentSingleton<QzAssetbundleLoad>, 
     /// <summary>The reference count of the record under exactly this key, or −1 when there is none. Not bound.</summary>
     internal int RefCount(string name) => m_bundles is not null && m_bundles.TryGetValue(name, out var rec) ? rec.m_bundleRef : -1;
 
-    /// <summary>Bundle records held open (counted loads not yet given back). A diagnostic query; not bound.</summary>
-    internal int OpenRecordCount => m_bundles?.Count ?? 0;
-
     int ICountedBundleLoader.RefCount(string name) => RefCount(name);
+
+    int ICountedBundleLoader.OpenRecordCount => m_bundles?.Count ?? 0;
 
     Bundle? ICountedBundleLoader.OpenCounted(string key, string operation, out bool counted) => OpenCounted(key, operation, out counted);
 

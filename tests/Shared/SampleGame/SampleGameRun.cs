@@ -12,10 +12,10 @@ namespace Vanta.Testing.SampleGame;
 /// <summary>
 /// One run of the sample game as the App starts it with the SDK acting as "android": the real start scene on
 /// the headless backend's manual clock, the package of <see cref="SampleContent"/>, the scripts from
-/// <c>content/lua</c> (as <c>--lua-dir</c> runs them) or from the package, the SDK simulator signing with the game server's secret,
-/// and the game server at <paramref name="server"/>'s port. Sockets and HTTP are real, so a frame waits a
+/// <c>content/lua</c> (as <c>--lua-dir</c> runs them) or from the package, the SDK simulator signing with the
+/// game server's secret, and the game server at <paramref name="server"/>'s port. Sockets and HTTP are real, so a frame waits a
 /// moment of real time for them; every wait ends on a state (a log line, a count), never on a time.
-/// Shared by the Host tests (faults, soak) and the benchmarks (the soak's frame times).
+/// Shared by the Host tests (faults, soak) and the benchmarks (the soak, the match screen's frame).
 /// </summary>
 public sealed class SampleGameRun : IDisposable
 {
@@ -70,7 +70,7 @@ public sealed class SampleGameRun : IDisposable
     /// <summary>What a leak shows in: script function handles, bundle records and open bundles, pooled objects handed out, scene objects.</summary>
     public RunCounts Counts => new(
         Lua.LiveFunctionCount,
-        (QzAssetCacheMgr.AssetMgr as QzAssetbundleLoad)?.OpenRecordCount ?? 0,
+        (QzAssetCacheMgr.AssetMgr as ICountedBundleLoader)?.OpenRecordCount ?? 0,
         engine.Bundles.All.Count,
         AppFacade.Instance.GetManager<ObjectPoolManager>(ManagerName.ObjectPool)?.InUseCount ?? 0,
         engine.Scenes.AllObjects().Count());

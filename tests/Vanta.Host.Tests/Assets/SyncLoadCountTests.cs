@@ -31,6 +31,8 @@ public sealed class SyncLoadCountTests
             else w.Loader.UnloadAsset(step[1..], false);
         }
         Assert.Equal((a, b, c, d), (w.Count(A), w.Count(B), w.Count(C), w.Count(D)));
+        // The leak checks' count of open records is exactly the records still counted.
+        Assert.Equal(new[] { a, b, c, d }.Count(n => n >= 0), ((ICountedBundleLoader)w.Loader).OpenRecordCount);
         Assert.Empty(w.Errors);
     }
 
