@@ -21,7 +21,7 @@ public class SampleGameSoakBenchmark
     private string work = "";
     private LoopbackGameServer? server;
     private readonly List<double> frames = [];
-    private long memoryAtStart, memoryAtEnd;
+    private long memoryAtStart, memoryAfterFirst, memoryAtEnd;
     private int matches;
     private int logLines, serverLogChars;
 
@@ -47,7 +47,8 @@ public class SampleGameSoakBenchmark
         {
             walk.PlayMatch();
             walk.VisitScreens();
-            matches++;
+            // The first round builds what stays for the run (pools, cached bundles, glyphs): growth after it is the run's own.
+            if (++matches == 1) memoryAfterFirst = GC.GetTotalMemory(forceFullCollection: true);
         }
         run.FrameMilliseconds = null;
         memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
@@ -65,7 +66,7 @@ public class SampleGameSoakBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"// soak frame times over {sorted.Length} frames, {matches} matches: p50 {At(0.50):F3} ms, p90 {At(0.90):F3} ms, p99 {At(0.99):F3} ms, p99.9 {At(0.999):F3} ms, max {sorted[^1]:F3} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"// managed memory after the login {memoryAtStart / 1024.0:F0} KiB, after half an hour {memoryAtEnd / 1024.0:F0} KiB; the process also holds the game server and both logs, kept whole for the waits: {logLines} game log lines, {serverLogChars / 1024.0:F0} KiB of server log"));
+                $"// managed memory after the login {memoryAtStart / 1024.0:F0} KiB, after the first round {memoryAfterFirst / 1024.0:F0} KiB, after half an hour {memoryAtEnd / 1024.0:F0} KiB; the process also holds the game server and both logs, kept whole for the waits: {logLines} game log lines, {serverLogChars / 1024.0:F0} KiB of server log"));
         }
         server?.Dispose();
         try { Directory.Delete(work, recursive: true); } catch (IOException) { }
