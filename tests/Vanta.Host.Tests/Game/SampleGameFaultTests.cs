@@ -40,7 +40,7 @@ public sealed class SampleGameFaultTests : IDisposable
 
         server.Start();
         walk.Go(Reconnect + "/box/ok", SampleGameWalk.Main);
-        Assert.Contains($"client 1: LoginRequest", server.LogText);
+        Assert.Contains("client 1: LoginRequest", server.LogText);
         Assert.Contains(run.Lines, l => l.StartsWith($"Account.LoginSucc: logged in on the platform as uid {Uid}", StringComparison.Ordinal));
         Assert.Empty(OtherThanConnectionLost(run));
     }
@@ -65,8 +65,9 @@ public sealed class SampleGameFaultTests : IDisposable
 
         Assert.Equal(club.Name, run.Value("Account.club"));
         Assert.Equal(club.Points, Convert.ToInt32(run.Value("Account.points")));
-        Assert.Equal(club with { Players = [] }, server.Store.GetClub(UserId) with { Players = [] });
-        Assert.Equal(club.Players, server.Store.GetClub(UserId).Players);
+        var kept = server.Store.GetClub(UserId);
+        Assert.Equal((club.ClubId, club.Name, club.Money, club.Points), (kept.ClubId, kept.Name, kept.Money, kept.Points));
+        Assert.Equal(club.Players, kept.Players);
         Assert.Equal(lineup, StoredLineup());
         walk.PlayMatch();
         Assert.Empty(OtherThanConnectionLost(run));
