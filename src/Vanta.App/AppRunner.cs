@@ -47,6 +47,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
         if (!engine.QuitRequested) StartScene.Build();
 
         var timing = new RunTiming(settings);
+        var captures = new ScreenCapture(settings.DataDir);
         var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!engine.QuitRequested)
         {
@@ -59,6 +60,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             }
             else engine.RunFrame();
             timing.AfterFrame(engine);
+            captures.AfterFrame(engine);
         }
         timing.FinishCapture(engine);
         Log.Info("quitting");

@@ -26,14 +26,5 @@ internal sealed class RunTiming(LaunchSettings settings)
         for (int frames = 0; !capture.IsComplete && frames < 10; frames++) engine.Step(1f / 30);
     }
 
-    private CaptureRequest RequestCapture(GameEngine engine)
-    {
-        var path = Path.GetFullPath(settings.ScreenshotFile!);
-        capture = engine.Renderer.RequestCapture(path, done =>
-        {
-            if (done.Succeeded) Log.Info($"screenshot saved to {done.Path}");
-            else Log.Error($"the screenshot {done.Path} could not be saved: {done.Failure}");
-        });
-        return capture;
-    }
+    private CaptureRequest RequestCapture(GameEngine engine) => capture = ScreenCapture.Request(engine, settings.ScreenshotFile!);
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
@@ -10,64 +9,76 @@ using Vanta.Testing;
 namespace Vanta.EndToEnd.Tests;
 
 /// <summary>
-/// The sample game walked as a player walks it, in a real window with the real X pointer and keyboard, against
-/// the sample game server on loopback (short matches, the simulator's signing secret): the overlay's login, a
-/// card dragged onto a formation slot (stored by the server), a match to its result, the share sheet, a
-/// payment credited by the server's answer to the simulator's notice, and Escape with its confirm dialog.
-/// Every step waits for the line the scripts or the server write when it has happened.
+/// The sample game walked as a player walks it after ./run, in a real window with the real X pointer and keyboard:
+/// the content packed, version 2 published and both servers started by ./run's own script (short matches), so the
+/// first start applies the hot update and the main screen shows version 2's news line; then the overlay's login, a
+/// card dragged onto a formation slot (stored by the server), a match to its result, the share sheet, a payment
+/// credited by the server's answer to the simulator's notice, and Escape with its confirm dialog. Every step waits
+/// for the line the scripts or the server write when it has happened; each screen, once its opening tweens ended
+/// and with the overlay hidden, is taken with the screenshot key and compared with its reference pictures.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
 public sealed partial class SampleGameWindowTests
 {
     private const string Key = "e2ewk";
+    private const string HotUpdateNews = "热更新已到！Hot update arrived: the new season starts today.";
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
 
     [Fact]
-    public void A_player_logs_in_builds_a_lineup_plays_a_match_shares_buys_coins_and_quits_with_escape()
+    public void A_player_gets_the_hot_update_logs_in_builds_a_lineup_plays_a_match_shares_buys_coins_and_quits_with_escape()
     {
         XPointer.RequireDisplayAndTool();
+        using var checkout = RunCheckout.Create("walk");
+        var settings = checkout.PackContent(Key);
+        checkout.StartServers(new Dictionary<string, string> { ["VANTA_MATCH_SECONDS"] = "6" });
         var work = Directory.CreateTempSubdirectory("vanta-e2e-walk-").FullName;
-        var (settings, package) = GamePackage.Build(work, Key);
-        var secret = Path.Combine(work, "sdk-signing-secret");
-        File.WriteAllText(secret, Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
-        var database = Path.Combine(work, "gameserver.db");
-        using var server = GameServerProcess.Start(database,
-            ["--messages", Path.Combine(AppProcess.RepoRoot, "content", "net", "messages.json"),
-             // The sample scripts log in without a platform token until the SDK login hands them one.
-             "--allow-tokenless-login",
-             "--http-port", "0", "--shared-secret-file", secret, "--match-seconds", "6"],
-            TimeSpan.FromSeconds(30));
-        (int Slot, int Player) dropped = default;
         var recording = Path.Combine(work, "input.jsonl");
+        var server = new Lines(() => checkout.ServerLog("game-server.log"));
+        WalkResult walked = default;
 
         var run = AppProcess.Run(
-            ["--settings", settings, "--package-dir", package, "--no-update", "--sdk-platform", "android",
-             "--sdk-signing-secret-file", secret, "--game-server", $"127.0.0.1:{server.Port}", "--record-input", recording],
-            TimeSpan.FromSeconds(180), work, (process, output) =>
+            ["--settings", settings, "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
+            TimeSpan.FromSeconds(240), work, (process, output) =>
             {
-                try { dropped = Walk(process, new Lines(output, () => process.HasExited), new Lines(() => server.Output), new Frames(recording)); }
+                try { walked = Walk(process, new Lines(output, () => process.HasExited), server, new Frames(recording)); }
                 catch { process.Kill(entireProcessTree: true); throw; }
             });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        new Lines(() => server.Output).Expect(ClosedByClient());
-        Assert.Equal(dropped.Player, StoredLineupPlayer(database, dropped.Slot - 1));
-        ResultLooksRight(Path.Combine(work, "data", "screenshot.png"));
+        server.Expect(ClosedByClient());
+        Assert.Equal(walked.Player, StoredLineupPlayer(Path.Combine(checkout.Out, "gameserver.db"), walked.Slot - 1));
+        Assert.Contains("GET /korv_vanta_new/1000/files.txt", checkout.ServerLog("update-server.log"));
+        ScreensLookRight(walked.Screens);
+        SharedPictureLooksRight(Path.Combine(work, "data", "screenshot.png"));
         var errors = run.LogText.Split('\n')
             .Where(l => l.Contains(" [E] ", StringComparison.Ordinal) && !SdkListenerLogin().IsMatch(l)).ToList();
         Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
     }
 
-    // The walk itself; returns the formation slot the dragged card took and its player.
-    private static (int Slot, int Player) Walk(Process process, Lines game, Lines server, Frames frames)
+    /// <summary>The formation slot the dragged card took, its player, and each screen's picture.</summary>
+    private readonly record struct WalkResult(int Slot, int Player, IReadOnlyDictionary<string, string> Screens);
+
+    private static WalkResult Walk(Process process, Lines game, Lines server, Frames frames)
     {
+        var shots = new Dictionary<string, string>();
+        game.Expect(new Regex("Main: the sample scripts start, content version 2"));
         var overlay = game.Overlay();
         var pointer = XPointer.FocusWindowOf(process.Id, LineTimeout);
+        // The overlay shows itself while the platform login waits for it.
+        var camera = new Camera(pointer, game, frames, overlayShown: true);
+
+        game.Screen("login");
+        shots["login"] = camera.Shoot();
+        camera.ShowOverlay();
         Tap(pointer, overlay["login ok"]);
 
+        // Written as the screen opens, before its buttons settle and it says it is ready.
+        game.Expect(new Regex(Regex.Escape("MainPanel: news (content version 2): " + HotUpdateNews)));
         var main = game.Screen("main");
+        shots["main"] = camera.Shoot();
         Tap(pointer, main["team"]);
         var team = game.Screen("team");
+        shots["team"] = camera.Shoot();
         var (card, slot) = (team["grid/content/card1"], team["formation/slot6"]);
         // Upwards first, so the grid hands the card to the pointer instead of scrolling; then across to the slot.
         // Each step waits for a frame that saw it, so no two fall into one frame and the game sees the path.
@@ -93,11 +104,10 @@ public sealed partial class SampleGameWindowTests
         main = game.Screen("main");
         Tap(pointer, main["match"]);
         var battle = game.Screen("battle-end");
+        shots["battle-end"] = camera.Shoot();
         Tap(pointer, battle["leave"]);
         var result = game.Screen("result");
-        // The overlay hides (F9) before the share takes its picture of the screen.
-        pointer.Key("F9");
-        frames.KeyDown("F9");
+        shots["result"] = camera.Shoot();
         Tap(pointer, result["share"]);
         game.Expect(SheetOpens());
         game.Expect(SheetCloses());
@@ -107,8 +117,10 @@ public sealed partial class SampleGameWindowTests
         main = game.Screen("main");
         Tap(pointer, main["shop"]);
         var shop = game.Screen("shop");
+        shots["shop"] = camera.Shoot();
         Tap(pointer, shop["offer1"]);
         game.Expect(PayWaits());
+        camera.OverlayShowedItself();
         Tap(pointer, overlay["pay ok"]);
         game.Expect(Credited());
         server.Expect(OrderCredited());
@@ -116,13 +128,44 @@ public sealed partial class SampleGameWindowTests
         pointer.Key("Escape");
         game.Expect(ExitPanel());
         var exit = game.Screen("dialog-exit");
+        shots["dialog-exit"] = camera.Shoot();
         Tap(pointer, exit["box/ok"]);
-        return (Int(took, "slot"), Int(took, "player"));
+        return new WalkResult(Int(took, "slot"), Int(took, "player"), shots);
     }
 
-    // The shared picture of the result screen: its title and the buttons it rests on. The score, the chart and
-    // the points in the ranking follow the match's seed, so they are left out.
-    private static void ResultLooksRight(string shot)
+    // Each screen's parts that stay the same from run to run, in window pixels from the upper left: the match's
+    // seed moves the players, sets the score, the opponent, the chart, the points and the coins won, so those are
+    // left out.
+    private static readonly (string Screen, string Part, (int X, int Y, int Width, int Height) Region)[] StableParts =
+    [
+        ("login", "whole", (0, 0, 540, 1080)),
+        ("main", "whole", (0, 0, 540, 1080)),
+        ("team", "whole", (0, 0, 540, 1080)),
+        ("battle-end", "banner", (40, 135, 460, 30)),
+        ("battle-end", "button", (150, 988, 240, 56)),
+        ("result", "title", (0, 20, 540, 60)),
+        ("result", "ranking-title", (150, 468, 240, 34)),
+        ("result", "buttons", (0, 960, 540, 90)),
+        ("shop", "title", (0, 0, 540, 110)),
+        ("shop", "offers", (60, 295, 420, 475)),
+        ("dialog-exit", "box", (45, 340, 450, 340)),
+    ];
+
+    private static void ScreensLookRight(IReadOnlyDictionary<string, string> screens)
+    {
+        var problems = new List<string>();
+        foreach (var (screen, part, region) in StableParts)
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(screens[screen]), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((540, 1080), (image.Width, image.Height));
+            problems.Add(ReferenceImage.Check(image, $"screen-{screen}-{part}", region) ?? "");
+        }
+        problems.RemoveAll(p => p.Length == 0);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // The picture the share took of the result screen: its title and the buttons it rests on.
+    private static void SharedPictureLooksRight(string shot)
     {
         Assert.True(File.Exists(shot), "the share saved no picture at " + shot);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -133,6 +176,37 @@ public sealed partial class SampleGameWindowTests
             ReferenceImage.Check(image, "sample-result-buttons", (190, 965, 330, 80)),
         }.Where(p => p is not null).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Takes the window's picture with the game's screenshot key, with the overlay hidden and the pointer moved off
+    /// every button (so no hover shows); F9 toggles the overlay, so the camera keeps count of whether it shows.
+    /// </summary>
+    private sealed class Camera(XPointer pointer, Lines game, Frames frames, bool overlayShown)
+    {
+        public string Shoot()
+        {
+            if (overlayShown) Toggle();
+            pointer.MoveTo(2, pointer.Height - 2);
+            pointer.Key("F12");
+            frames.KeyDown("F12");
+            return game.Expect(ScreenshotSaved()).Groups["path"].Value;
+        }
+
+        public void ShowOverlay()
+        {
+            if (!overlayShown) Toggle();
+        }
+
+        /// <summary>A request the overlay answers shows it.</summary>
+        public void OverlayShowedItself() => overlayShown = true;
+
+        private void Toggle()
+        {
+            pointer.Key("F9");
+            frames.KeyDown("F9");
+            overlayShown = !overlayShown;
+        }
     }
 
     private static int StoredLineupPlayer(string database, int slot)
@@ -245,6 +319,9 @@ public sealed partial class SampleGameWindowTests
     // The overlay's last button in its rows: once it is logged, all are.
     [GeneratedRegex("""SDK simulator overlay: button "capture" at window pixel""")]
     private static partial Regex OverlayLastButton();
+
+    [GeneratedRegex(@"screenshot saved to (?<path>\S+\.png)")]
+    private static partial Regex ScreenshotSaved();
 
     [GeneratedRegex("SDK simulator overlay: the pay request waits for a button")]
     private static partial Regex PayWaits();

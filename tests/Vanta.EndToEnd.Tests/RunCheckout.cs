@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace Vanta.EndToEnd.Tests;
+
+/// <summary>
+/// A folder laid out as ./run lays out a checkout (the built tools under out/, linked to the ones built beside
+/// the tests), where scripts/start-servers.sh's functions run as ./run calls them: so a test meets the same
+/// packed package, published update, keys and servers a player's ./run gives.
+/// </summary>
+public sealed class RunCheckout : IDisposable
+{
+    private Process? shell;
+
+    private RunCheckout(string root) => Root = root;
+
+    public string Root { get; }
+    public string Out => Path.Combine(Root, "out");
+
+    /// <summary>The game options naming the servers, as ./run passes them (available once <see cref="StartServers"/> returned).</summary>
+    public IReadOnlyList<string> ServerArguments { get; private set; } = [];
+
+    public static RunCheckout Create(string name)
+    {
+        var root = Directory.CreateTempSubdirectory($"vanta-checkout-{name}-").FullName;
+        var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var outDir = Directory.CreateDirectory(Path.Combine(root, "out")).FullName;
+        foreach (var (link, project) in new[] { ("update-server", "Vanta.UpdateServer"), ("game-server", "Vanta.GameServer"), ("bundler", "Vanta.Bundler") })
+            Directory.CreateSymbolicLink(Path.Combine(outDir, link), Path.Combine(AppProcess.RepoRoot, "tools", project, "bin", config, "net10.0"));
+        return new RunCheckout(root);
+    }
+
+    /// <summary>
+    /// A copy of the sample content (the script edits its own copy for version 2) packed as ./run packs it:
+    /// the package under out/package, version 2 published under out/update, the keys under out/keys. Returns
+    /// the settings file that gives the game the package's key.
+    /// </summary>
+    public string PackContent(string key)
+    {
+        TestFolder.Copy(Path.Combine(AppProcess.RepoRoot, "content"), Path.Combine(Root, "content"));
+        var app = Directory.CreateDirectory(Path.Combine(Out, "app")).FullName;
+        var settings = Path.Combine(app, "vanta.settings.json");
+        // One setting a line, as the built settings file has them: the script reads the key by its line.
+        File.WriteAllText(settings, $$"""
+            {
+              "Password": "{{key}}"
+            }
+            """);
+        using var pack = Bash("vanta_pack_content out/app out/package");
+        var error = pack.StandardError.ReadToEndAsync();
+        pack.StandardOutput.ReadToEnd();
+        pack.WaitForExit();
+        Assert.True(pack.ExitCode == 0, "packing the content as ./run does failed:\n" + error.Result);
+        return settings;
+    }
+
+    public string Package => Path.Combine(Out, "package");
+
+    /// <summary>
+    /// Starts both servers as ./run does, for a shell that keeps them up until <see cref="Dispose"/>; both must
+    /// come up. <paramref name="environment"/> is what the user's shell would export (VANTA_MATCH_SECONDS...).
+    /// </summary>
+    public void StartServers(IReadOnlyDictionary<string, string>? environment = null)
+    {
+        if (shell is not null) throw new InvalidOperationException("the servers are already started");
+        shell = Bash("vanta_start_servers $$ >/dev/null && printf '%s\\n' \"${VANTA_SERVER_ARGS[@]}\" && echo end && read", environment);
+        var lines = new List<string>();
+        for (string? line; (line = shell.StandardOutput.ReadLine()) is not null && line != "end";) lines.Add(line);
+        ServerArguments = lines;
+        if (lines.Contains("--web-url") && lines.Contains("--game-server")) return;
+        shell.StandardInput.Close();
+        Assert.Fail("the servers did not start: " + string.Join(" ", lines) + "\n" + shell.StandardError.ReadToEnd());
+    }
+
+    /// <summary>The value ./run passes with <paramref name="option"/>.</summary>
+    public string Argument(string option) => ServerArguments[ServerArguments.ToList().IndexOf(option) + 1];
+
+    /// <summary>What a server wrote so far to its log under out/ ("update-server.log", "game-server.log").</summary>
+    public string ServerLog(string name)
+    {
+        var path = Path.Combine(Out, name);
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private Process Bash(string commands, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo("bash")
+        {
+            WorkingDirectory = Root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"source '{AppProcess.RepoRoot}/scripts/start-servers.sh' && {commands}");
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Closing the shell's input ends it, and the servers end with it (they were started to exit with it).</summary>
+    public void Dispose()
+    {
+        if (shell is not null)
+        {
+            shell.StandardInput.Close();
+            if (!shell.WaitForExit(TimeSpan.FromSeconds(10))) shell.Kill(entireProcessTree: true);
+            shell.Dispose();
+        }
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}
