@@ -7,9 +7,9 @@ using System.Text.RegularExpressions;
 namespace Vanta.Testing;
 
 /// <summary>
-/// The built game server (its binary is copied beside the tests) over a database file, on a free loopback
-/// port, its output kept; for what only a real process shows. Shared by the game server's tests and the
-/// end-to-end tests.
+/// The built game server (its binary is copied beside the tests) over a database file, on a loopback port
+/// (a free one unless given), its output kept; for what only a real process shows. Shared by the game server's
+/// tests, the end-to-end tests and the sample game's fault tests.
 /// </summary>
 internal sealed partial class GameServerProcess : IDisposable
 {
@@ -31,7 +31,8 @@ internal sealed partial class GameServerProcess : IDisposable
     private static extern int kill(int pid, int signal);
 
     /// <summary>Starts the server over <paramref name="database"/> with <paramref name="options"/> and waits until it says it listens.</summary>
-    public static GameServerProcess Start(string database, IEnumerable<string> options, TimeSpan timeout)
+    /// <param name="port">The game connection's port; 0 lets the server pick a free one. A restart gives the port it had.</param>
+    public static GameServerProcess Start(string database, IEnumerable<string> options, TimeSpan timeout, int port = 0)
     {
         var binary = Path.Combine(AppContext.BaseDirectory, "vanta-gameserver");
         if (!File.Exists(binary)) throw new FileNotFoundException($"the game server is not built at {binary}; run ./test (it builds everything first)");
@@ -41,7 +42,7 @@ internal sealed partial class GameServerProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["--port", "0", "--database", database, .. options,
+        foreach (var a in (string[])["--port", port.ToString(CultureInfo.InvariantCulture), "--database", database, .. options,
                      "--exit-with", Environment.ProcessId.ToString(CultureInfo.InvariantCulture)])
             psi.ArgumentList.Add(a);
 

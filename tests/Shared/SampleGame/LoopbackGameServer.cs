@@ -15,7 +15,7 @@ namespace Vanta.Testing.SampleGame;
 /// no goodbye) and come back with what it stored. Reads the repository's own <c>content/net/</c>. Its calls block:
 /// the game's engine belongs to the test's thread, so a test never awaits between frames.
 /// </summary>
-public sealed class LoopbackGameServer : IDisposable
+public sealed class LoopbackGameServer : ISampleGameServer, IDisposable
 {
     public const string Secret = "sample-game-tests-shared-secret";
 
@@ -74,7 +74,8 @@ public sealed class LoopbackGameServer : IDisposable
 
     public void Dispose() => Stop();
 
-    private static int FreePort()
+    /// <summary>A loopback port free a moment ago, for a server that keeps it across restarts.</summary>
+    public static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

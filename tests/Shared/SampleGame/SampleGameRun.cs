@@ -13,7 +13,8 @@ namespace Vanta.Testing.SampleGame;
 /// One run of the sample game as the App starts it with the SDK acting as "android": the real start scene on
 /// the headless backend's manual clock, the package of <see cref="SampleContent"/>, the scripts from
 /// <c>content/lua</c> (as <c>--lua-dir</c> runs them) or from the package, the SDK simulator signing with the
-/// game server's secret, and the game server at <paramref name="server"/>'s port. Sockets and HTTP are real, so a frame waits a
+/// game server's secret, and the game server at <paramref name="server"/>'s port (none: the App started without
+/// --game-server). Sockets and HTTP are real, so a frame waits a
 /// moment of real time for them; every wait ends on a state (a log line, a count), never on a time.
 /// Shared by the Host tests (faults, soak) and the benchmarks (the soak, the match screen's frame).
 /// </summary>
@@ -22,12 +23,12 @@ public sealed class SampleGameRun : IDisposable
     public const float Frame = 1f / 30;
 
     private readonly string data = Directory.CreateTempSubdirectory("vanta-sample-run-").FullName;
-    private readonly LoopbackGameServer server;
+    private readonly ISampleGameServer? server;
     private readonly GameEngine engine;
 
     /// <param name="scriptsFromFolder">false runs the scripts packed in the package's script bundles, as a player's
     /// game does (no development mode watching files); benchmarks take that.</param>
-    public SampleGameRun(LoopbackGameServer server, SimulatorSettings? sdk = null, bool scriptsFromFolder = true)
+    public SampleGameRun(ISampleGameServer? server, SimulatorSettings? sdk = null, bool scriptsFromFolder = true)
     {
         this.server = server;
         Vanta.Engine.Log.SetConsoleEnabled(false);
@@ -48,8 +49,8 @@ public sealed class SampleGameRun : IDisposable
             UpdateEnabled = false,
             LuaDirectory = scriptsFromFolder ? SampleContent.Scripts : "",
             SdkActsAsAndroid = true,
-            GameServerHost = "127.0.0.1",
-            GameServerPort = server.Port,
+            GameServerHost = server is null ? "" : "127.0.0.1",
+            GameServerPort = server?.Port ?? 0,
         });
         var settings = sdk ?? new SimulatorSettings();
         if (settings.SigningSecret.Length == 0) settings.SigningSecret = LoopbackGameServer.Secret;
@@ -116,7 +117,7 @@ public sealed class SampleGameRun : IDisposable
         {
             if (frame >= maxFrames)
                 throw new TimeoutException($"the game never reached \"{what}\" in {maxFrames} frames; its log ends:\n"
-                    + string.Join("\n", Lines.TakeLast(30)) + "\nthe server's log ends:\n" + string.Join("\n", server.LogText.Split('\n').TakeLast(15)));
+                    + string.Join("\n", Lines.TakeLast(30)) + (server is null ? "\nno game server is set" : "\nthe server's log ends:\n" + string.Join("\n", server.LogText.Split('\n').TakeLast(15))));
             Step();
         }
     }

@@ -1,4 +1,6 @@
 using System.Text;
+using Vanta.GameServer.Match;
+using Vanta.GameServer.Storage;
 using Vanta.SdkSimulator;
 using Vanta.Testing.SampleGame;
 
@@ -16,11 +18,15 @@ public sealed class SampleGameFaultTests : IDisposable
     private const string ClubData = "Network: club data:";
     private const string Credited = "Network: order ";
     private const string Reconnect = "dialog-reconnect";
+    private const string LineupOf = "Network: line-up of";
+    private static readonly TimeSpan MatchLength = TimeSpan.FromSeconds(20);
 
     private readonly string work = Directory.CreateTempSubdirectory("vanta-sample-faults-").FullName;
     private readonly LoopbackGameServer server;
 
-    public SampleGameFaultTests() => server = new LoopbackGameServer(Path.Combine(work, "game.db"), TimeSpan.FromSeconds(20));
+    public SampleGameFaultTests() => server = new LoopbackGameServer(Database, MatchLength);
+
+    private string Database => Path.Combine(work, "game.db");
 
     public void Dispose()
     {
@@ -46,31 +52,88 @@ public sealed class SampleGameFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_server_killed_mid_session_is_reconnected_to_and_the_club_is_intact()
+    public void A_server_stopped_mid_session_is_reconnected_to_and_the_club_and_line_up_are_intact()
     {
         server.Start();
+        ReconnectsAfterAFaultWithTheClubIntact(server, Database, fault: server.Stop, restart: server.Start);
+    }
+
+    [Fact]
+    public void A_server_process_killed_mid_session_is_started_again_and_reconnected_to_with_the_club_and_line_up_intact()
+    {
+        var database = Path.Combine(work, "killed.db");
+        using var process = new SampleGameServerProcess(database, MatchLength);
+        process.Start();
+        ReconnectsAfterAFaultWithTheClubIntact(process, database, fault: process.Kill, restart: process.Start);
+    }
+
+    /// <summary>
+    /// The player logs in, puts the squad's twelfth player in the first slot and plays a match; then the server goes
+    /// by <paramref name="fault"/>. What the game was last told must be what the file holds, and what the server
+    /// serves again once <paramref name="restart"/> brought it back on its ports and the player tapped retry.
+    /// </summary>
+    private static void ReconnectsAfterAFaultWithTheClubIntact(ISampleGameServer server, string database, Action fault, Action restart)
+    {
         using var run = new SampleGameRun(server);
         var walk = new SampleGameWalk(run);
         walk.LogIn();
+        var lineup = SetTwelfthPlayerFirst(run);
         walk.PlayMatch();
-        var club = server.Store.GetClub(UserId);
-        var lineup = StoredLineup();
+        var seen = GameView(run);
+        Assert.Equal(Convert.ToInt64(run.Value("Account.players[12].id")), lineup[0]);
 
-        server.Stop();
+        fault();
         walk.WaitReady(Reconnect);
-        server.Start();
-        int arrived = run.CountLines(ClubData);
-        run.Tap(Reconnect + "/box/ok");
-        run.RunUntilLogged(ClubData, arrived);
+        var (stored, clubLine) = StoredView(database);
+        Assert.Equal(seen, stored);
 
-        Assert.Equal(club.Name, run.Value("Account.club"));
-        Assert.Equal(club.Points, Convert.ToInt32(run.Value("Account.points")));
-        var kept = server.Store.GetClub(UserId);
-        Assert.Equal((club.ClubId, club.Name, club.Money, club.Points), (kept.ClubId, kept.Name, kept.Money, kept.Points));
-        Assert.Equal(club.Players, kept.Players);
-        Assert.Equal(lineup, StoredLineup());
+        restart();
+        int clubs = run.CountLines(ClubData), lineups = run.CountLines(LineupOf);
+        run.Tap(Reconnect + "/box/ok");
+        run.RunUntilLogged(LineupOf, lineups);
+        Assert.Equal(clubLine, run.Lines.Where(l => l.StartsWith(ClubData, StringComparison.Ordinal)).Skip(clubs).Single());
+        Assert.Equal(seen, GameView(run));
         walk.PlayMatch();
         Assert.Empty(OtherThanConnectionLost(run));
+    }
+
+    /// <summary>A line-up only the player's choice makes, as a card dropped on the first slot does; returns it once the server confirmed it.</summary>
+    private static List<long> SetTwelfthPlayerFirst(SampleGameRun run)
+    {
+        int lineups = run.CountLines(LineupOf);
+        run.Script("""
+            local squad, slots = Account.players, {}
+            for i = 1, 11 do slots[i] = squad[i].id end
+            slots[1] = squad[12].id
+            Network.Send("SetLineup", { slots = slots })
+            """);
+        run.RunUntilLogged(LineupOf, lineups);
+        return Convert.ToString(run.Value("table.concat(Account.lineup, ',')"))!.Split(',').Select(long.Parse).ToList();
+    }
+
+    // The club as the game holds it: name, coins, points, the squad, the line-up.
+    private static string GameView(SampleGameRun run) => Convert.ToString(run.Value("""
+        (function()
+            local squad = {}
+            for i, p in ipairs(Account.players) do squad[i] = string.format("%d %s %s %d", p.id, p.name, p.position, p.rating) end
+            return string.format("%s | %d coins | %d points | %s | %s", Account.club, Account.coins, Account.points,
+                table.concat(squad, ", "), table.concat(Account.lineup, ","))
+        end)()
+        """))!;
+
+    /// <summary>
+    /// The same view read from the database file by the server's own store while no server has it open (the first is
+    /// stopped or killed, the next not started), so it reads what a restart serves with the very queries it serves it
+    /// by; and the club line the game logs for what it serves.
+    /// </summary>
+    private static (string View, string ClubLine) StoredView(string database)
+    {
+        using var store = new GameStore(database, CardTable.Parse(File.ReadAllText(LoopbackGameServer.NetFile("players.json"))));
+        long user = store.Login(Uid).UserId;
+        var club = store.GetClub(user);
+        var squad = string.Join(", ", club.Players.Select(p => $"{p.Id} {p.Name} {p.Position} {p.Rating}"));
+        var view = $"{club.Name} | {store.GetStatus(user).Coins} coins | {club.Points} points | {squad} | {string.Join(",", store.GetLineup(user))}";
+        return (view, $"{ClubData} club id {club.ClubId}, name {club.Name}, money {club.Money}, points {club.Points}, {club.Players.Count} players");
     }
 
     [Fact]
@@ -159,16 +222,8 @@ public sealed class SampleGameFaultTests : IDisposable
         {
             new SampleGameWalk(first).LogIn();
             clubLine = first.Lines.Last(l => l.StartsWith(ClubData, StringComparison.Ordinal));
-            // The squad's twelfth player takes the first slot, as a card dropped there does: a line-up only the player's choice makes.
-            int lineups = first.CountLines("Network: line-up of");
-            first.Script("""
-                local squad, slots = Account.players, {}
-                for i = 1, 11 do slots[i] = squad[i].id end
-                slots[1] = squad[12].id
-                Network.Send("SetLineup", { slots = slots })
-                """);
-            first.RunUntilLogged("Network: line-up of", lineups);
-            lineup = StoredLineup();
+            lineup = SetTwelfthPlayerFirst(first);
+            Assert.Equal(lineup, StoredLineup());
             Assert.Equal(Convert.ToInt64(first.Value("Account.players[12].id")), lineup[0]);
         }
 
