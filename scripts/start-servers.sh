@@ -68,7 +68,9 @@ vanta_serve() {
   return 1
 }
 
-# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them.
+# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them. An update
+# server that does not start is a warning (the game runs from its package); a game server that does not start
+# is an error and a non-zero return, since the game cannot be played without one.
 vanta_start_servers() {
   local owner=$1 port
   VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-platform android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
@@ -94,6 +96,9 @@ vanta_start_servers() {
     echo "Game server: 127.0.0.1:$port, payments and analytics at $VANTA_GAME_HTTP (log: out/game-server.log)"
     VANTA_SERVER_ARGS+=(--game-server "127.0.0.1:$port")
   else
-    echo "warning: the game server did not start (see out/game-server.log); the game runs offline" >&2
+    # Not playable without it, and the game must not be left to find some other server: the run stops here.
+    echo "error: the game server did not start; see out/game-server.log (it names what failed, such as the port or the database)" >&2
+    sed -n 's/^error: /  it says: /p' out/game-server.log >&2
+    return 1
   fi
 }

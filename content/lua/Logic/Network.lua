@@ -1,7 +1,9 @@
 -- The network scripts the host calls: Start once the core modules are loaded, OnSocket for each socket event,
--- kickout when the game quits, Unload when the manager object goes. The game connects to the sample game
--- server (127.0.0.1:8766 unless the App was given --game-server), logs in with the platform's token once the
--- platform answered (at once, without one, where there is no platform), and keeps the club in Account.
+-- kickout when the game quits, Unload when the manager object goes. The game connects to the game server the
+-- App was given (--game-server; ./run starts one and passes it), logs in with the platform's token once the
+-- platform answered (at once, without one, where there is no platform), and keeps the club in Account. With no
+-- server given it connects nowhere: a guessed address could be anyone's server, so the login screen says how
+-- to give one instead.
 -- Messages are packed and read by their descriptions in net/ (the "netmsg" module).
 local netmsg = require("netmsg")
 local Dialog = require("common/Dialog")
@@ -12,6 +14,8 @@ Network = {}
 local CONNECT, EXCEPTION, DISCONNECT = 101, 102, 103
 
 local connected, loggingIn, sessionOver = false, false, false
+
+local NoServer = "未设置游戏服务器。\nNo game server is set: start the game with --game-server HOST:PORT."
 
 local function manager() return ManagerDirectory.Get("NetworkManager") end
 
@@ -38,15 +42,22 @@ function Network.Start()
         return
     end
     if AppConst.SocketAddress == "" then
-        AppConst.SocketAddress = "127.0.0.1"
-        AppConst.SocketPort = 8766
+        Log.Warning("Network.Start: no game server is set, so the game does not connect; start it with --game-server HOST:PORT (./run starts one and passes it)")
+        Game.ShowStatus(NoServer)
+        return
     end
     Log.Info(format("Network.Start: connecting to the game server at %s:%d", AppConst.SocketAddress, AppConst.SocketPort))
     manager():SendConnect()
 end
 
--- Logs in once both are there: the connection, and the platform's answer (or no platform at all).
+-- Logs in once both are there: the connection, and the platform's answer (or no platform at all). Without a
+-- game server the platform's answer ends here, with the login screen saying why nothing follows.
 function Network.Login()
+    if AppConst.SocketAddress == "" then
+        Game.ShowStatus(NoServer)
+        Dialog.Show({ name = "no-server", id = "no-server", title = "没有服务器 No game server", text = NoServer })
+        return
+    end
     if not connected or loggingIn or Account.userId ~= nil then return end
     if Account.token == nil and Account.HasPlatform() then return end
     loggingIn = true

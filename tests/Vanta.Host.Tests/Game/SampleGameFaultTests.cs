@@ -137,6 +137,19 @@ public sealed class SampleGameFaultTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_game_server_given_the_game_connects_nowhere_and_its_login_screen_says_how_to_give_one()
+    {
+        using var run = new SampleGameRun(server: null);
+        new SampleGameWalk(run).WaitReady("dialog-no-server");
+        Assert.Contains(run.Lines, l => l.StartsWith("Network.Start: no game server is set, so the game does not connect", StringComparison.Ordinal));
+        Assert.Contains("--game-server HOST:PORT", Convert.ToString(run.Value("LoginPanel.status")));
+        Assert.Contains(run.Lines, l => l.StartsWith("dialog: 没有服务器 No game server:", StringComparison.Ordinal) && l.Contains("--game-server HOST:PORT"));
+        // No connection was tried: a refused one would be the socket client's error line.
+        Assert.DoesNotContain(run.Lines, l => l.Contains("connecting to the game server", StringComparison.Ordinal));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void A_cancelled_platform_login_says_so_and_the_retry_button_logs_in()
     {
         server.Start();
