@@ -51,6 +51,28 @@ vanta_pack_content() {
   touch "$stamp"
 }
 
+# The game's settings for a run: the built file's key, the SDK simulator answering as publisher sub-channel 550
+# (the one with analytics, login and payment actions) and the analytics client reporting to the game server's
+# collector ($2) with a key made once in out/keys. Readable only by this user, as
+# it holds both keys; the game reads it instead of the built file.
+vanta_write_run_settings() {
+  local app=$1 endpoint=$2 keys=out/keys settings=out/run.settings.json key
+  key=$(vanta_game_key "$app")
+  mkdir -p "$keys" && chmod 700 "$keys"
+  [ -f "$keys/analytics-key" ] || head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$keys/analytics-key"
+  chmod 600 "$keys/analytics-key"
+  (umask 077 && cat > "$settings" <<JSON
+{
+  "Password": "$key",
+  "AnalyticsKey": "$(cat "$keys/analytics-key")",
+  "AnalyticsEndpoint": "$endpoint",
+  "SdkSimulator": { "Metadata": { "SubChannel": 550 } }
+}
+JSON
+  )
+  VANTA_SERVER_ARGS+=(--settings "$PWD/$settings")
+}
+
 # vanta_serve LOG PATTERN COMMAND...: runs COMMAND in the background with its output in LOG and prints
 # the port once a line of LOG matches PATTERN (a sed expression capturing the port as \1); prints
 # nothing when the server does not come up within 10 s.
@@ -68,11 +90,12 @@ vanta_serve() {
   return 1
 }
 
-# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them. An update
-# server that does not start is a warning (the game runs from its package); a game server that does not start
-# is an error and a non-zero return, since the game cannot be played without one.
+# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them and the
+# run's settings (made from the built settings in the folder $2). An update server that does not start is a
+# warning (the game runs from its package); a game server that does not start is an error and a non-zero
+# return, since the game cannot be played without one.
 vanta_start_servers() {
-  local owner=$1 port
+  local owner=$1 app=$2 port
   VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-platform android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/update-server.log '^serving .* at http:\/\/127\.0\.0\.1:\([0-9]*\)\/.*' \
     out/update-server/vanta-update-server --root out/update --port 0 --exit-with "$owner")
@@ -101,4 +124,5 @@ vanta_start_servers() {
     sed -n 's/^error: /  it says: /p' out/game-server.log >&2
     return 1
   fi
+  vanta_write_run_settings "$app" "$VANTA_GAME_HTTP/analytics"
 }

@@ -11,46 +11,46 @@ public sealed class RunCheckout : IDisposable
 {
     private Process? shell;
 
-    private RunCheckout(string root) => Root = root;
+    private RunCheckout(string root, string key) => (Root, Key) = (root, key);
 
     public string Root { get; }
+
+    /// <summary>The descrambling key the built settings carry.</summary>
+    public string Key { get; }
     public string Out => Path.Combine(Root, "out");
 
-    /// <summary>The game options naming the servers, as ./run passes them (available once <see cref="StartServers"/> returned).</summary>
+    /// <summary>The game options naming the servers and the run's settings, as ./run passes them (available once <see cref="StartServers"/> returned).</summary>
     public IReadOnlyList<string> ServerArguments { get; private set; } = [];
 
-    public static RunCheckout Create(string name)
+    /// <summary>A checkout whose built settings (out/app/vanta.settings.json) carry the descrambling key <paramref name="key"/>.</summary>
+    public static RunCheckout Create(string name, string key)
     {
         var root = Directory.CreateTempSubdirectory($"vanta-checkout-{name}-").FullName;
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         var outDir = Directory.CreateDirectory(Path.Combine(root, "out")).FullName;
         foreach (var (link, project) in new[] { ("update-server", "Vanta.UpdateServer"), ("game-server", "Vanta.GameServer"), ("bundler", "Vanta.Bundler") })
             Directory.CreateSymbolicLink(Path.Combine(outDir, link), Path.Combine(AppProcess.RepoRoot, "tools", project, "bin", config, "net10.0"));
-        return new RunCheckout(root);
-    }
-
-    /// <summary>
-    /// A copy of the sample content (the script edits its own copy for version 2) packed as ./run packs it:
-    /// the package under out/package, version 2 published under out/update, the keys under out/keys. Returns
-    /// the settings file that gives the game the package's key.
-    /// </summary>
-    public string PackContent(string key)
-    {
-        TestFolder.Copy(Path.Combine(AppProcess.RepoRoot, "content"), Path.Combine(Root, "content"));
-        var app = Directory.CreateDirectory(Path.Combine(Out, "app")).FullName;
-        var settings = Path.Combine(app, "vanta.settings.json");
         // One setting a line, as the built settings file has them: the script reads the key by its line.
-        File.WriteAllText(settings, $$"""
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(outDir, "app")).FullName, "vanta.settings.json"), $$"""
             {
               "Password": "{{key}}"
             }
             """);
+        return new RunCheckout(root, key);
+    }
+
+    /// <summary>
+    /// A copy of the sample content (the script edits its own copy for version 2) packed as ./run packs it:
+    /// the package under out/package, version 2 published under out/update, the keys under out/keys.
+    /// </summary>
+    public void PackContent()
+    {
+        TestFolder.Copy(Path.Combine(AppProcess.RepoRoot, "content"), Path.Combine(Root, "content"));
         using var pack = Bash("vanta_pack_content out/app out/package");
         var error = pack.StandardError.ReadToEndAsync();
         pack.StandardOutput.ReadToEnd();
         pack.WaitForExit();
         Assert.True(pack.ExitCode == 0, "packing the content as ./run does failed:\n" + error.Result);
-        return settings;
     }
 
     public string Package => Path.Combine(Out, "package");
@@ -62,7 +62,7 @@ public sealed class RunCheckout : IDisposable
     public void StartServers(IReadOnlyDictionary<string, string>? environment = null)
     {
         if (shell is not null) throw new InvalidOperationException("the servers are already started");
-        shell = Bash("vanta_start_servers $$ >/dev/null && printf '%s\\n' \"${VANTA_SERVER_ARGS[@]}\" && echo end && read", environment);
+        shell = Bash("vanta_start_servers $$ out/app >/dev/null && printf '%s\\n' \"${VANTA_SERVER_ARGS[@]}\" && echo end && read", environment);
         var lines = new List<string>();
         for (string? line; (line = shell.StandardOutput.ReadLine()) is not null && line != "end";) lines.Add(line);
         ServerArguments = lines;

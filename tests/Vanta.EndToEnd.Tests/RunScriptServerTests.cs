@@ -1,3 +1,7 @@
+using System.Runtime.Versioning;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
 namespace Vanta.EndToEnd.Tests;
 
 /// <summary>
@@ -7,10 +11,11 @@ namespace Vanta.EndToEnd.Tests;
 public sealed class RunScriptServerTests
 {
     [Fact]
+    [SupportedOSPlatform("linux")]
     public void Two_checkouts_starting_servers_side_by_side_get_their_own_ports_and_files()
     {
-        using var a = RunCheckout.Create("a");
-        using var b = RunCheckout.Create("b");
+        using var a = RunCheckout.Create("a", "sidea");
+        using var b = RunCheckout.Create("b", "sideb");
         foreach (var checkout in new[] { a, b })
         {
             Directory.CreateDirectory(Path.Combine(checkout.Out, "update"));
@@ -26,6 +31,24 @@ public sealed class RunScriptServerTests
             var port = new Uri(checkout.Argument("--web-url")).Port;
             Assert.Contains($"serving {Path.Combine(checkout.Out, "update")}/ at http://127.0.0.1:{port}/", checkout.ServerLog("update-server.log"));
             Assert.Contains($"listening on {checkout.Argument("--game-server")}", checkout.ServerLog("game-server.log"));
+            RunSettingsAreRight(checkout);
         }
+    }
+
+    // The game's settings for the run: the built key, the sub-channel with analytics, and the analytics key and
+    // the game server's collector, in a file only its user can read.
+    [SupportedOSPlatform("linux")]
+    private static void RunSettingsAreRight(RunCheckout checkout)
+    {
+        var path = checkout.Argument("--settings");
+        Assert.Equal(Path.Combine(checkout.Out, "run.settings.json"), path);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        using var settings = JsonDocument.Parse(File.ReadAllText(path));
+        var root = settings.RootElement;
+        Assert.Equal(checkout.Key, root.GetProperty("Password").GetString());
+        Assert.Matches("^[0-9a-f]{32}$", root.GetProperty("AnalyticsKey").GetString());
+        var collector = Regex.Match(checkout.ServerLog("game-server.log"), @"analytics at (\S+)").Groups[1].Value;
+        Assert.Equal(collector, root.GetProperty("AnalyticsEndpoint").GetString());
+        Assert.Equal(550, root.GetProperty("SdkSimulator").GetProperty("Metadata").GetProperty("SubChannel").GetInt32());
     }
 }

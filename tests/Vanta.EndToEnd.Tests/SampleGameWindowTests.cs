@@ -15,7 +15,8 @@ namespace Vanta.EndToEnd.Tests;
 /// card dragged onto a formation slot (stored by the server), a match to its result, the share sheet, a payment
 /// credited by the server's answer to the simulator's notice, and Escape with its confirm dialog. Every step waits
 /// for the line the scripts or the server write when it has happened; each screen, once its opening tweens ended
-/// and with the overlay hidden, is taken with the screenshot key and compared with its reference pictures.
+/// and with the overlay hidden, is taken with the screenshot key and compared with its reference pictures. The
+/// analytics reports of the run's sub-channel reach the game server's collector.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
 public sealed partial class SampleGameWindowTests
@@ -28,8 +29,8 @@ public sealed partial class SampleGameWindowTests
     public void A_player_gets_the_hot_update_logs_in_builds_a_lineup_plays_a_match_shares_buys_coins_and_quits_with_escape()
     {
         XPointer.RequireDisplayAndTool();
-        using var checkout = RunCheckout.Create("walk");
-        var settings = checkout.PackContent(Key);
+        using var checkout = RunCheckout.Create("walk", Key);
+        checkout.PackContent();
         checkout.StartServers(new Dictionary<string, string> { ["VANTA_MATCH_SECONDS"] = "6" });
         var work = Directory.CreateTempSubdirectory("vanta-e2e-walk-").FullName;
         var recording = Path.Combine(work, "input.jsonl");
@@ -37,7 +38,7 @@ public sealed partial class SampleGameWindowTests
         WalkResult walked = default;
 
         var run = AppProcess.Run(
-            ["--settings", settings, "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
+            ["--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
             TimeSpan.FromSeconds(240), work, (process, output) =>
             {
                 try { walked = Walk(process, new Lines(output, () => process.HasExited), server, new Frames(recording)); }
@@ -46,6 +47,8 @@ public sealed partial class SampleGameWindowTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         server.Expect(ClosedByClient());
+        // Sub-channel 550 reports to the game server's collector: the session's login and payment at least.
+        Assert.Matches(@"analytics: [1-9][0-9]* events stored", checkout.ServerLog("game-server.log"));
         Assert.Equal(walked.Player, StoredLineupPlayer(Path.Combine(checkout.Out, "gameserver.db"), walked.Slot - 1));
         Assert.Contains("GET /korv_vanta_new/1000/files.txt", checkout.ServerLog("update-server.log"));
         ScreensLookRight(walked.Screens);
