@@ -9,5 +9,5 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${VANTA_UNDER_XVFB:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1280x24" "$0" "$@"
 fi
 dotnet build Vanta.slnx -c Debug -nologo -v quiet
-VANTA_UPDATE_REFERENCES=1 dotnet test tests/Vanta.EndToEnd.Tests -c Debug --no-build -nologo --filter "FullyQualifiedName~GalleryWindowTests|FullyQualifiedName~SampleGameWindowTests"
+VANTA_UPDATE_REFERENCES=1 dotnet test tests/Vanta.EndToEnd.Tests -c Debug --no-build -nologo --filter "FullyQualifiedName~GalleryWindowTests|FullyQualifiedName~SampleGameWindowTests|FullyQualifiedName~NotchBandWindowTests"
 git status --short tests/Vanta.EndToEnd.Tests/References

@@ -78,6 +78,7 @@ public sealed class AppRunner(Settings.LaunchSettings settings)
             WritableDataDirectory = settings.DataDir,
             DataDirectory = settings.PackageDir,
             BuiltinResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Builtin"),
+            DeviceModel = settings.DeviceModel ?? "",
         });
         var gameServer = SettingsValidator.GameServerEndpoint(settings);
         AppConst.Configure(new Vanta.Host.Core.AppSettings

@@ -17,6 +17,9 @@ public sealed class CommandLineTests
         { ["--game-server", "127.0.0.1:70000"], "port in 1..65535" },
         { ["--game-server", ":8766"], "host:port" },
         { ["--game-server", "bad host:8766"], "host:port" },
+        { ["--device-model", ""], "--device-model" },
+        { ["--device-model", new string('x', 65)], "1 to 64 printable characters" },
+        { ["--device-model", "OPPO\nR15"], "--device-model" },
     };
 
     [Theory]
@@ -37,6 +40,7 @@ public sealed class CommandLineTests
         { ["--quit-after"], "error: --quit-after takes a number of seconds, e.g. 5" },
         { ["--size"], "error: --size takes a window size as WxH, e.g. 540x1080" },
         { ["--game-server"], "error: --game-server takes host:port, e.g. 127.0.0.1:8766" },
+        { ["--device-model"], "error: --device-model takes a device model name, e.g. \"OPPO R15\"" },
         { ["--no-such-option"], "error: unknown option --no-such-option; \"vanta --help\" lists the options" },
     };
 

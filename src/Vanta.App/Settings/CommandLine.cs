@@ -25,6 +25,7 @@ public static class CommandLine
     private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file", "FILE");
     private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766", "HOST:PORT");
     private static readonly Option<string?> SdkPlatform = Text("--sdk-platform", "the platform the SDK classes act on: android (answered by the desktop SDK simulator) or windows", "android or windows", "NAME");
+    private static readonly Option<string?> DeviceModel = Text("--device-model", "the phone model this run stands in for, e.g. \"OPPO R15\" (a notched screen: the game covers the notch with a black band)", "a device model name, e.g. \"OPPO R15\"", "MODEL");
     private static readonly Option<string?> SdkSigningSecretFile = Text("--sdk-signing-secret-file", "the file of the secret the SDK simulator signs login tokens and payment notices with", "a file path", "FILE");
     private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
     private static readonly Option<string?> WriteScriptApi = Text("--write-script-api", "write the script API reference and editor annotations into this folder, then quit", "a folder", "DIR");
@@ -35,7 +36,7 @@ public static class CommandLine
     private static RootCommand Build() => new("Vanta: the football game host")
     {
         Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
-        SdkPlatform, SdkSigningSecretFile, Check, WriteScriptApi,
+        SdkPlatform, SdkSigningSecretFile, DeviceModel, Check, WriteScriptApi,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -75,6 +76,7 @@ public static class CommandLine
                 _ => throw new SettingsError($"--sdk-platform takes android or windows, not \"{sdkPlatform}\""),
             };
         if (result.GetValue(SdkSigningSecretFile) is { } secretFile) s.SdkSigningSecretFile = secretFile;
+        s.DeviceModel = result.GetValue(DeviceModel);
         s.RecordInputFile = result.GetValue(RecordInput);
         s.ReplayInputFile = result.GetValue(ReplayInput);
         if (s.ReplayInputFile is not null) s.Headless = true;

@@ -70,6 +70,9 @@ public sealed class LaunchSettings
     /// <summary>The PEM text of <see cref="UpdatePublicKeyFile"/>, read once it is checked; "" without a key file.</summary>
     [JsonIgnore] public string UpdatePublicKey { get; set; } = "";
 
+    /// <summary>The device model the run pretends to be (the scripts ask it, e.g. whether the screen has a notch); null: the desktop's own, none.</summary>
+    [JsonIgnore] public string? DeviceModel { get; set; }
+
     /// <summary>The run only checks the settings and quits.</summary>
     [JsonIgnore] public bool CheckOnly { get; set; }
 

@@ -33,8 +33,14 @@ public static class SettingsValidator
         if (s.SocketReadSize is < Vanta.Host.Network.SocketClient.MinReadSize or > Vanta.Host.Network.SocketClient.MaxReadSize)
             throw new SettingsError($"the socket read size {s.SocketReadSize} (\"SocketReadSize\" in the settings file) is out of range; use {Vanta.Host.Network.SocketClient.MinReadSize} to {Vanta.Host.Network.SocketClient.MaxReadSize} bytes");
 
+        if (s.DeviceModel is { } model && (model.Length is 0 or > MaxDeviceModelLength || model.Any(char.IsControl)))
+            throw new SettingsError($"--device-model takes a device model name of 1 to {MaxDeviceModelLength} printable characters, e.g. \"OPPO R15\"");
+
         GameServerEndpoint(s);
     }
+
+    /// <summary>Longer than any phone's model name; a longer one is a pasted mistake, not a model.</summary>
+    public const int MaxDeviceModelLength = 64;
 
     /// <summary>The game server's host and port from "host:port", or null when none is set.</summary>
     public static (string Host, int Port)? GameServerEndpoint(LaunchSettings s)

@@ -1,0 +1,95 @@
+using System.Net;
+using System.Net.Sockets;
+using StbImageSharp;
+
+namespace Vanta.EndToEnd.Tests;
+
+/// <summary>
+/// The sample game started in a real window as a notched phone model (--device-model) and as one without a
+/// notch: the first shows the black band over the top of the login screen, the second leaves the top to the
+/// game. Both wait on the login screen for a game server that takes the connection and never answers, so no
+/// reconnect dialog dims the screen and no next screen replaces it.
+/// </summary>
+[Collection(XDisplayCollection.Name)]
+public sealed class NotchBandWindowTests
+{
+    private const string Key = "notch";
+    private const string Notched = "OPPO R15";
+
+    // The same "10," family as the notched "iPhone10,3": a check by prefix would wrongly give it the band.
+    private const string Unnotched = "iPhone10,4";
+
+    // The band is 55 of the 2160 reference units tall: 27.5 pixels in a window 1080 pixels tall, drawn as 28 rows.
+    private const int BandRows = 28;
+
+    // The top of the screen, which the SDK simulator's overlay (not shown on plain windows anyway) leaves alone:
+    // the band with a few rows of the game under it, and below it the login screen's title and subtitle.
+    private static readonly (int X, int Y, int Width, int Height) BandRegion = (0, 0, 540, 40);
+    private static readonly (int X, int Y, int Width, int Height) BelowBandRegion = (0, 40, 540, 290);
+
+    private static readonly Lazy<(AppProcess Run, ImageResult Shot)> AsNotched = new(() => StartAs(Notched));
+    private static readonly Lazy<(AppProcess Run, ImageResult Shot)> AsUnnotched = new(() => StartAs(Unnotched));
+
+    [Fact]
+    public void A_notched_model_covers_the_notch_with_the_black_band_and_the_login_screen_goes_on_below_it()
+    {
+        var (run, shot) = AsNotched.Value;
+        Assert.Contains($"Game: device {Notched}, notch band shown", run.LogText);
+        var problems = new[]
+        {
+            ReferenceImage.Check(shot, "notch-band", BandRegion),
+            ReferenceImage.Check(shot, "notch-login-below-band", BelowBandRegion),
+        }.Where(p => p is not null).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_model_without_a_notch_leaves_the_top_of_the_login_screen_to_the_game()
+    {
+        var (run, shot) = AsUnnotched.Value;
+        Assert.Contains($"Game: device {Unnotched}, notch band not needed", run.LogText);
+        var black = BlackPixels(shot, (0, 0, shot.Width, BandRows));
+        Assert.True(black == 0, $"{black} pixels of the top {BandRows} rows are black: a band covers a screen without a notch");
+        // The game under the band is where the notched run has it: the band covers, it does not push the screen down.
+        var problem = ReferenceImage.Check(shot, "notch-login-below-band", BelowBandRegion);
+        Assert.True(problem is null, problem);
+    }
+
+    private static (AppProcess, ImageResult) StartAs(string model)
+    {
+        var work = Directory.CreateTempSubdirectory("vanta-notch-").FullName;
+        var (settings, package) = GamePackage.Build(work, Key);
+        var shot = Path.Combine(work, "login.png");
+        // Nothing accepts: the kernel's backlog completes the connection, and the game's login waits for an answer that never comes.
+        using var silentServer = new TcpListener(IPAddress.Loopback, 0);
+        silentServer.Start();
+        var port = ((IPEndPoint)silentServer.LocalEndpoint).Port;
+
+        // The login screen is ready about a second and a half after the start; the log must show it was before the capture.
+        var run = AppProcess.Run(
+            ["--settings", settings, "--package-dir", package, "--no-update", "--device-model", model,
+             "--game-server", $"127.0.0.1:{port}", "--size", "540x1080", "--quit-after", "9", "--screenshot", shot, "--screenshot-at", "8"],
+            TimeSpan.FromSeconds(90), work);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");
+        var ready = run.LogText.IndexOf("screen ready: login", StringComparison.Ordinal);
+        var saved = run.LogText.IndexOf("screenshot saved to", StringComparison.Ordinal);
+        Assert.True(ready >= 0 && ready < saved, $"the screenshot was not taken after the login screen was ready:\n{run.LogText}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 1080), (image.Width, image.Height));
+        return (run, image);
+    }
+
+    private static int BlackPixels(ImageResult shot, (int X, int Y, int Width, int Height) region)
+    {
+        int black = 0;
+        for (int y = region.Y; y < region.Y + region.Height; y++)
+            for (int x = region.X; x < region.X + region.Width; x++)
+            {
+                int i = (y * shot.Width + x) * 4;
+                if (shot.Data[i] <= ReferenceImage.ChannelTolerance && shot.Data[i + 1] <= ReferenceImage.ChannelTolerance
+                    && shot.Data[i + 2] <= ReferenceImage.ChannelTolerance) black++;
+            }
+        return black;
+    }
+}
