@@ -154,8 +154,11 @@ public sealed partial class SampleGameWindowTests
         ("dialog-exit", "box", (45, 340, 450, 340)),
     ];
 
+    // Every screen's whole picture is kept under out/screenshots/walk/ to be looked at, whether or not its parts match.
     private static void ScreensLookRight(IReadOnlyDictionary<string, string> screens)
     {
+        var kept = Directory.CreateDirectory(Path.Combine(AppProcess.RepoRoot, "out", "screenshots", "walk")).FullName;
+        foreach (var (screen, picture) in screens) File.Copy(picture, Path.Combine(kept, screen + ".png"), overwrite: true);
         var problems = new List<string>();
         foreach (var (screen, part, region) in StableParts)
         {
