@@ -247,7 +247,7 @@ def result():
         label("Score", at(0, 800, 1040, 130), "", 58, CREAM),
         Node("Chart", at(0, 430, 1000, 520), image("panel", sliced=True), ("ChartGraph", {"LineChart": "@/Graph"}), children=[
             label("Caption", at(0, 220, 900, 60), "控球率 Possession %", 36, GOLD),
-            Node("Graph", at(20, -20, 860, 380), ("LineChart", {"Color": "#F2C94CFF", "LineWidth": 5, "DotSize": 10, "AxisColor": "#B8C8BCFF", "UnitFontSize": 24})),
+            Node("Graph", at(20, -20, 860, 380), ("LineChart", {"LineColors": ["#F2C94CFF"], "LineWidth": 5, "DotSize": 10, "AxisColor": "#B8C8BCFF", "UnitFontSize": 24})),
         ]),
         label("RankTitle", at(0, 110, 900, 70), "排名 Ranking", 48, GOLD),
         scroll("Ranking", at(0, -330, 1000, 800), Node("Content", {"LowerLeftAnchor": [0, 1], "UpperRightAnchor": [1, 1], "Pivot": [0.5, 1], "SizeDifference": [0, 800]})),

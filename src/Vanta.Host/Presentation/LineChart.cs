@@ -7,12 +7,14 @@ namespace Vanta.Host.Presentation;
 /// A line graph of any number of lines (ids 0, 1, ... in the order added) over shared axes with ticks of
 /// 1, 2 or 5 × 10^n, and on request unit labels at the ticks. Points are copied when given. A line of one
 /// point is drawn as a dot; points that are not finite numbers are left out with a warning; with no points
-/// at all only the axes show.
+/// at all only the axes show. Line <c>id</c> is drawn in <see cref="LineColors"/>[id], round again past the
+/// last. The parts are coloured by their own vertices, so the graphic's <see cref="Graphic.Color"/> stays
+/// white: like on any graphic it multiplies everything, the axes included, and would shift the lines' colours.
 /// </summary>
 public sealed class LineChart : Graphic
 {
     private const float LeftMargin = 64, BottomMargin = 40, EndMargin = 14;
-    private static readonly Color32[] Palette =
+    private static readonly Color32[] DefaultLineColors =
     [
         new(40, 135, 188, 255), new(230, 126, 34, 255), new(39, 174, 96, 255), new(192, 57, 43, 255), new(142, 68, 173, 255),
     ];
@@ -20,12 +22,29 @@ public sealed class LineChart : Graphic
     private readonly List<Vector2[]> lines = [];
     private readonly List<Text> labels = [];
     private Rect labelledRect;
+    private Color32[] lineColors = [.. DefaultLineColors];
+    private float lineWidth = 3, axisWidth = 2, dotSize = 8;
+    private Color32 axisColor = new(96, 96, 96, 255);
+    private int unitFontSize = 20;
 
-    public float LineWidth { get; set; } = 3;
-    public float AxisWidth { get; set; } = 2;
-    public float DotSize { get; set; } = 8;
-    public Color32 AxisColor { get; set; } = new(96, 96, 96, 255);
-    public int UnitFontSize { get; set; } = 20;
+    // Set from a template before the first mesh or by a script after it: either way the next frame shows it.
+    public float LineWidth { get => lineWidth; set => Redraw(ref lineWidth, value); }
+    public float AxisWidth { get => axisWidth; set => Redraw(ref axisWidth, value); }
+    public float DotSize { get => dotSize; set => Redraw(ref dotSize, value); }
+    public Color32 AxisColor { get => axisColor; set => Redraw(ref axisColor, value); }
+    public int UnitFontSize { get => unitFontSize; set => Redraw(ref unitFontSize, value); }
+
+    /// <summary>The lines' colours by id; given as a copy, and never empty.</summary>
+    public Color32[] LineColors
+    {
+        get => [.. lineColors];
+        set
+        {
+            if (value is not { Length: > 0 }) throw new ArgumentException($"line chart '{SceneObject.Name}' was given no line colours; give LineColors at least one");
+            lineColors = [.. value];
+            SetVerticesDirty();
+        }
+    }
 
     public int LineCount => lines.Count;
     public bool ShowsUnits { get; private set; }
@@ -80,7 +99,7 @@ public sealed class LineChart : Graphic
         for (int id = 0; id < lines.Count; id++)
         {
             var line = lines[id];
-            var color = Palette[id % Palette.Length];
+            var color = lineColors[id % lineColors.Length];
             if (line.Length == 1)
             {
                 var p = Place(plot, line[0]);
@@ -88,6 +107,13 @@ public sealed class LineChart : Graphic
             }
             for (int i = 1; i < line.Length; i++) Segment(builder, Place(plot, line[i - 1]), Place(plot, line[i]), LineWidth, color);
         }
+    }
+
+    private void Redraw<T>(ref T member, T value)
+    {
+        member = value;
+        SetVerticesDirty();
+        if (ShowsUnits) RefreshLabels();
     }
 
     private Vector2[] Copy(IEnumerable<IChartPoint> points, int id)

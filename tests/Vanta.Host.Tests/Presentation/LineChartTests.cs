@@ -1,4 +1,5 @@
 using Vanta.Engine;
+using Vanta.Host.Boot;
 using Vanta.Host.Presentation;
 
 namespace Vanta.Host.Tests.Presentation;
@@ -32,6 +33,75 @@ public sealed class LineChartTests
         var graph = obj.AddComponent<ChartGraph>();
         graph.LineChart = chart;
         return (graph, chart);
+    }
+
+    // The result screen's way: a template gives the chart its look, the script its points.
+    private static string ChartTemplate(string lineColors) => $$$"""
+        {"name": "Canvas", "components": [{"type": "UICanvas"}], "children": [
+          {"name": "Chart", "components": [
+            {"type": "LayoutRect", "fields": {"SizeDifference": [600, 400]}},
+            {"type": "LineChart", "fields": {"LineColors": {{{lineColors}}}, "LineWidth": 7, "AxisColor": "#B8C8BCFF"}},
+            {"type": "ChartGraph", "fields": {"LineChart": "Chart"}}]}]}
+        """;
+
+    private static Template Chart(string lineColors)
+    {
+        UIComponents.Register();
+        BootComponents.Register();
+        return Template.Parse("Chart", ChartTemplate(lineColors));
+    }
+
+    /// <summary>The vertices the frame drew in <paramref name="color"/>, in screen pixels.</summary>
+    private static Vector3[] Drawn(TestEngine engine, Color32 color)
+    {
+        var drawn = new List<Vector3>();
+        foreach (var v in engine.Engine.Renderer.List.Vertices)
+            if (v.color.Equals(color)) drawn.Add(v.position);
+        return [.. drawn];
+    }
+
+    [Fact]
+    public void A_templates_line_colours_and_width_are_what_the_frame_draws_and_later_changes_show_on_the_next_frame()
+    {
+        using var engine = new TestEngine();
+        var root = Chart("""["#F2C94CFF", "#2D9CDBFF"]""").Instantiate()!;
+        var graph = root.Transform.Find("Chart")!.SceneObject.GetComponent<ChartGraph>()!;
+        var chart = graph.LineChart!;
+        // A flat line, so the segment's height on the screen is its width.
+        graph.AddData(0, 5);
+        graph.AddData(10, 5);
+        graph.Draw();
+        graph.CleadDraw();
+        graph.AddData(0, 1);
+        graph.Draw();
+        engine.Step();
+
+        var first = Drawn(engine, new Color32(0xF2, 0xC9, 0x4C, 0xFF));
+        Assert.Equal(4, first.Length);
+        Assert.Equal(7f, first.Max(p => p.y) - first.Min(p => p.y), 3);
+        // The second line is a single point: a dot in the second colour.
+        Assert.Equal(4, Drawn(engine, new Color32(0x2D, 0x9C, 0xDB, 0xFF)).Length);
+        // Two axes, drawn in their own colour: nothing tints the chart as a whole.
+        Assert.True(Drawn(engine, new Color32(0xB8, 0xC8, 0xBC, 0xFF)).Length >= 8);
+
+        chart.LineWidth = 11;
+        chart.LineColors = [new Color32(200, 30, 30, 255)];
+        engine.Step();
+
+        var changed = Drawn(engine, new Color32(200, 30, 30, 255));
+        Assert.Equal(8, changed.Length);
+        Assert.Equal(11f, changed.Take(4).Max(p => p.y) - changed.Take(4).Min(p => p.y), 3);
+        Assert.Empty(Drawn(engine, new Color32(0xF2, 0xC9, 0x4C, 0xFF)));
+    }
+
+    [Fact]
+    public void A_template_with_no_line_colours_is_refused_with_the_chart_named()
+    {
+        using var engine = new TestEngine();
+        using var log = LogCapture.Start();
+
+        Assert.Null(Chart("[]").Instantiate());
+        Assert.Contains(log.Errors, e => e.Contains("line chart 'Chart' was given no line colours; give LineColors at least one", StringComparison.Ordinal));
     }
 
     [Fact]
