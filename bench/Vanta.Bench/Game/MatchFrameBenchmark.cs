@@ -53,14 +53,7 @@ public class MatchFrameBenchmark
         run.RunUntilLogged("BattlePanel: match ");
         run.RealTimePerFrame = TimeSpan.Zero;
         // The server's own events are dropped from the screen's queue, so the frames measured play only the events given here.
-        run.Script("""
-            for i = 1, 20 do
-                local name, match = debug.getupvalue(BattlePanel.Events, i)
-                if name == "match" then match.events, match.next = {}, 1 return end
-                if name == nil then break end
-            end
-            error("BattlePanel.Events keeps no match")
-            """);
+        run.Script("BattlePanel.DropEvents()");
         movers = [.. Enumerable.Range(0, 22).Select(i => (SceneObject)run.Value($"PlayerManager.tokens[{i / 11}][{i % 11}]")!),
                   (SceneObject)run.Value("PlayerManager.ball")!];
         // Where the scripts send each player for the two events played in turn, read from their own formation once.

@@ -164,8 +164,22 @@ function M.Started(info)
 end
 
 function M.Events(events)
-    if match == nil then return end
+    -- A match left is not played on, so what the server still sends of it is not kept.
+    if match == nil or match.stopped then return end
     for _, e in ipairs(events) do match.events[#match.events + 1] = e end
+end
+
+-- Forgets the events queued and not played yet; the match plays on with the events given after. Leaving a
+-- match drops them, and the match-frame bench drops the server's so that it plays only its own.
+function M.DropEvents()
+    if match == nil then return end
+    match.events, match.next = {}, 1
+end
+
+local function stop()
+    if match == nil then return end
+    match.stopped = true
+    M.DropEvents()
 end
 
 function M.Ended(result)
@@ -210,7 +224,7 @@ function M.Cut() return Game.cut end
 
 function M.Leave()
     local result = match and match.ended and match
-    if match ~= nil then match.stopped = true end
+    stop()
     ManagerDirectory.Get("UIManager"):BattleStart(false)
     SceneManager.Instance:ExitGame()
     if result then
@@ -221,7 +235,7 @@ function M.Leave()
 end
 
 function M.OnClose()
-    if match ~= nil then match.stopped = true end
+    stop()
     panel = nil
 end
 
