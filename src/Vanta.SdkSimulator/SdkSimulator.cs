@@ -213,7 +213,8 @@ public sealed class SdkSimulator : IJavaBridgeProvider, IDisposable
         SendLogged("LoginSuccess", JsonSerializer.Serialize(members), members.Keys);
     }
 
-    // The exit list keeps answering while the panel is hidden: Escape must not wait on a panel nobody sees.
+    // The exit list keeps answering while the overlay is hidden (F9): Escape must not wait on a panel nobody sees.
+    // Folded to its tab, the overlay opens to ask.
     private void Exit()
     {
         if (exit.IsSpent && Overlay is { Visible: true } overlay)

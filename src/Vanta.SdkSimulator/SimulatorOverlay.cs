@@ -5,39 +5,44 @@ using Vanta.Engine;
 namespace Vanta.SdkSimulator;
 
 /// <summary>
-/// The simulator's corner panel on its own top canvas, toggled by F9 and shown by itself when a request waits
-/// for the player: "login ok / cancel / fail", "pay ok / fail" (with the order) or "exit dialog / quit", buttons
-/// for logout, an anti-addiction notice and a capture request, then what waits, the last calls and the role
-/// reports. Being the topmost canvas, its clicks never reach the game's UI. It logs its button centres in
-/// window pixels (for scripted clicks).
+/// The simulator's panel on its own top canvas: "login ok / cancel / fail", "pay ok / fail" (with the order),
+/// "exit dialog / quit", buttons for logout, an anti-addiction notice and a capture request, then what waits,
+/// the last calls and the role reports. It opens by itself when a request waits for the player and folds to a
+/// small tab on the right edge once answered, so it covers the game only while the game waits on it; a click
+/// on the tab opens it again, its "fold" button folds it, F9 hides the overlay or opens the panel. Being the
+/// topmost canvas, its clicks never reach the game's UI. It logs its button centres in window pixels each
+/// time it opens (for scripted clicks); they are the same every time.
 /// </summary>
 public sealed class SimulatorOverlay : Component
 {
     public const int CanvasOrder = 32000;
-    private const float Width = 480, Row = 56, Gap = 8, LineHeight = 24;
+    // In the game's design units (1080 × 2160, the canvas's reference): across the width, above the bottom
+    // edge, in the band the sample's login and shop screens leave free, where the login and the payment open it.
+    private const float Width = 1040, Bottom = 170, Row = 64, Gap = 8, LineHeight = 24, FoldWidth = 140;
+    // On the right edge at mid-height, where no sample screen places a button or a text.
+    private const float TabWidth = 40, TabHeight = 160;
     private const int CallLines = 4, ReportLines = 3;
     private const string NothingWaits = "nothing waits for an answer";
+    private const string FoldLabel = "fold";
 
-    // One row per answer group; the word after the group is the answer the simulator's lists use.
+    // The word after a button's group is the answer the simulator's lists use; "" marks a button that answers nothing.
     private static readonly (string Label, string Group)[][] Rows =
     [
-        [("login ok", "login"), ("login cancel", "login"), ("login fail", "login")],
-        [("pay ok", "pay"), ("pay fail", "pay")],
-        [("exit dialog", "exit"), ("exit quit", "exit")],
-        [("logout", ""), ("anti notice", ""), ("capture", "")],
+        [("login ok", "login"), ("login cancel", "login"), ("login fail", "login"), ("pay ok", "pay"), ("pay fail", "pay")],
+        [("exit dialog", "exit"), ("exit quit", "exit"), ("logout", ""), ("anti notice", ""), ("capture", "")],
     ];
 
     private readonly Dictionary<string, (Button Button, string Group)> buttons = [];
     private readonly List<SimulatorRecord> lastCalls = new(CallLines);
     private readonly StringBuilder lines = new();
     private SdkSimulator? simulator;
-    private SceneObject? panel;
+    private SceneObject? panel, tab;
     private Text? request, calls, reports;
     private int callsSeen = -1, reportsSeen = -1;
     private Action<string>? waiting;
     private string waitingGroup = "";
 
-    /// <summary>Builds the overlay for <paramref name="sdk"/> on a new kept object; hidden until F9 or a waiting request.</summary>
+    /// <summary>Builds the overlay for <paramref name="sdk"/> on a new kept object; hidden until F9 or a waiting request opens it.</summary>
     public static SimulatorOverlay Attach(SdkSimulator sdk)
     {
         var root = new SceneObject("SdkSimulatorOverlay");
@@ -49,7 +54,14 @@ public sealed class SimulatorOverlay : Component
         return overlay;
     }
 
-    public bool Visible => panel?.ActiveSelf ?? false;
+    /// <summary>Whether the overlay shows, as the open panel or folded to its tab.</summary>
+    public bool Visible => Open || Folded;
+
+    /// <summary>Whether the panel shows with its buttons.</summary>
+    public bool Open => panel?.ActiveSelf ?? false;
+
+    /// <summary>Whether only the tab shows.</summary>
+    public bool Folded => tab?.ActiveSelf ?? false;
 
     /// <summary>The answer group that waits for a button ("login", "pay", "exit"), or "" when nothing waits.</summary>
     public string Waiting => waitingGroup;
@@ -57,13 +69,27 @@ public sealed class SimulatorOverlay : Component
     /// <summary>What the panel shows of the waiting request, the last calls and the role reports, in that order.</summary>
     public (string Request, string Calls, string Reports) Shown => (request?.Value ?? "", calls?.Value ?? "", reports?.Value ?? "");
 
+    /// <summary>Opens the panel (from hidden or folded), or hides the overlay, tab and all.</summary>
     public void Show(bool shown)
     {
-        if (panel is null || panel.ActiveSelf == shown) return;
+        if (panel is null || tab is null) return;
+        tab.SetActive(false);
+        if (panel.ActiveSelf == shown) return;
         panel.SetActive(shown);
         if (!shown) return;
         Refresh();
         LogButtonCentres();
+    }
+
+    /// <summary>Folds the open panel to its tab; a hidden overlay stays hidden.</summary>
+    public void Fold()
+    {
+        if (panel is null || tab is null || !panel.ActiveSelf) return;
+        panel.SetActive(false);
+        tab.SetActive(true);
+        var (x, y) = WindowCentre((LayoutRect)tab.Transform);
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "SDK simulator overlay: folded to its tab at window pixel ({0:0}, {1:0}); a click on it or F9 opens it", x, y));
     }
 
     /// <summary>
@@ -107,7 +133,7 @@ public sealed class SimulatorOverlay : Component
     protected override void OnFrame()
     {
         if (Input.GetKeyDown(KeyCode.F9)) Show(!Visible);
-        if (Visible) Refresh();
+        if (Open) Refresh();
     }
 
     private void Build()
@@ -116,62 +142,92 @@ public sealed class SimulatorOverlay : Component
         canvas.SortingOrder = CanvasOrder;
         panel = new SceneObject("Panel", Transform);
         var rect = panel.AddComponent<LayoutRect>();
-        rect.LowerLeftAnchor = rect.UpperRightAnchor = rect.Pivot = new Vector2(1, 1);
-        rect.AnchoredPosition = new Vector2(-Gap, -Gap);
+        rect.LowerLeftAnchor = rect.UpperRightAnchor = rect.Pivot = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(0, Bottom);
         panel.AddComponent<Image>().Color = new Color(0.1f, 0.1f, 0.14f, 0.92f);
 
         for (int row = 0; row < Rows.Length; row++)
             for (int column = 0; column < Rows[row].Length; column++)
             {
                 var (label, group) = Rows[row][column];
-                buttons[label] = (MakeButton(label, row, column, Rows[row].Length), group);
+                buttons[label] = (MakeButton(label, panel, CellOf(row, column, Rows[row].Length)), group);
             }
         float top = Gap + Rows.Length * (Row + Gap);
-        request = MakeText("Request", ref top, 2);
+        // The fold button ends the request's line, right of it.
+        var fold = MakeButton(FoldLabel, panel, new Cell(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-Gap, -top), new Vector2(FoldWidth, LineHeight + Gap)));
+        buttons[FoldLabel] = (fold, "");
+        request = MakeText("Request", new Vector2(0, 1), new Vector2(1, 1), new Vector2(Gap, -top), new Vector2(-3 * Gap - FoldWidth, LineHeight + Gap));
         request.Value = NothingWaits;
-        calls = MakeText("Calls", ref top, 1 + CallLines);
-        reports = MakeText("Reports", ref top, 1 + ReportLines);
-        rect.SizeDifference = new Vector2(Width, top);
+        top += LineHeight + 2 * Gap;
+        // The last calls and the role reports side by side, as many lines as the longer of them.
+        float lines = (1 + Math.Max(CallLines, ReportLines)) * LineHeight;
+        calls = MakeText("Calls", new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(Gap, -top), new Vector2(-1.5f * Gap, lines));
+        reports = MakeText("Reports", new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(Gap / 2, -top), new Vector2(-1.5f * Gap, lines));
+        rect.SizeDifference = new Vector2(Width, top + lines + Gap);
         RefreshButtons();
         panel.SetActive(false);
+
+        tab = new SceneObject("Tab", Transform);
+        var tabRect = tab.AddComponent<LayoutRect>();
+        tabRect.LowerLeftAnchor = tabRect.UpperRightAnchor = tabRect.Pivot = new Vector2(1, 0.5f);
+        tabRect.SizeDifference = new Vector2(TabWidth, TabHeight);
+        tab.AddComponent<Image>().Color = new Color(0.3f, 0.45f, 0.75f, 0.92f);
+        tab.AddComponent<Button>().OnClick.AddListener(() => Show(true));
+        var letters = MakeLabel(tab, "S\nD\nK");
+        letters.FontSize = 24;
+        letters.Wrap = false;
+        tab.SetActive(false);
     }
 
-    private Button MakeButton(string label, int row, int column, int columns)
+    /// <summary>Where a layout rectangle sits in its parent: anchors, pivot, offset from the anchors and size difference.</summary>
+    private readonly record struct Cell(Vector2 LowerLeft, Vector2 UpperRight, Vector2 Pivot, Vector2 Position, Vector2 Size);
+
+    // Half a gap on each side of a cell: a gap between buttons and half of one at the panel's edges.
+    private static Cell CellOf(int row, int column, int columns) =>
+        new(new Vector2((float)column / columns, 1), new Vector2((float)(column + 1) / columns, 1), new Vector2(0.5f, 1),
+            new Vector2(0, -Gap - row * (Row + Gap)), new Vector2(-Gap, Row));
+
+    private Button MakeButton(string label, SceneObject parent, Cell cell)
     {
-        var obj = new SceneObject("Button " + label, panel!.Transform);
+        var obj = new SceneObject("Button " + label, parent.Transform);
         var rect = obj.AddComponent<LayoutRect>();
-        rect.LowerLeftAnchor = new Vector2((float)column / columns, 1);
-        rect.UpperRightAnchor = new Vector2((float)(column + 1) / columns, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        // Half a gap on each side of a cell: a gap between buttons and half of one at the panel's edges.
-        rect.AnchoredPosition = new Vector2(0, -Gap - row * (Row + Gap));
-        rect.SizeDifference = new Vector2(-Gap, Row);
+        rect.LowerLeftAnchor = cell.LowerLeft;
+        rect.UpperRightAnchor = cell.UpperRight;
+        rect.Pivot = cell.Pivot;
+        rect.AnchoredPosition = cell.Position;
+        rect.SizeDifference = cell.Size;
         obj.AddComponent<Image>().Color = new Color(0.3f, 0.45f, 0.75f, 1f);
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(() => Pressed(label));
-        var text = new SceneObject("Label", obj.Transform);
+        MakeLabel(obj, label);
+        return button;
+    }
+
+    private static Text MakeLabel(SceneObject on, string value)
+    {
+        var text = new SceneObject("Label", on.Transform);
         var textRect = text.AddComponent<LayoutRect>();
         textRect.LowerLeftAnchor = Vector2.zero;
         textRect.UpperRightAnchor = Vector2.one;
         var caption = text.AddComponent<Text>();
-        caption.Value = label;
+        caption.Value = value;
         caption.FontSize = 22;
         caption.Alignment = TextAlign.MiddleCenter;
         caption.HitTarget = false;
-        return button;
+        return caption;
     }
 
-    /// <summary>A text block of <paramref name="rows"/> lines below <paramref name="top"/>, which moves past it.</summary>
-    private Text MakeText(string name, ref float top, int rows)
+    /// <summary>A text block from <paramref name="position"/> below the top of the span between the anchors.</summary>
+    private Text MakeText(string name, Vector2 lowerLeft, Vector2 upperRight, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name, panel!.Transform);
         var rect = obj.AddComponent<LayoutRect>();
-        rect.LowerLeftAnchor = new Vector2(0, 1);
-        rect.UpperRightAnchor = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(0, -top);
-        rect.SizeDifference = new Vector2(-2 * Gap, rows * LineHeight);
-        top += rows * LineHeight + Gap;
+        rect.LowerLeftAnchor = lowerLeft;
+        rect.UpperRightAnchor = upperRight;
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = position;
+        rect.SizeDifference = size;
         var text = obj.AddComponent<Text>();
         text.FontSize = 20;
         text.Wrap = true;
@@ -192,11 +248,14 @@ public sealed class SimulatorOverlay : Component
             waitingGroup = "";
             if (request is not null) request.Value = NothingWaits;
             RefreshButtons();
+            // Folded first: an answer that makes the game ask again opens the panel again.
+            Fold();
             answer(label[(group.Length + 1)..]);
             return;
         }
         switch (label)
         {
+            case FoldLabel: Fold(); break;
             case "logout": simulator?.Send("PlatformToGameLogout", "{}"); break;
             case "anti notice": simulator?.Send("PlatformAntiExecute", """{"title":"健康游戏","content":"您今日游戏时间已超过规定时长","modal":1}"""); break;
             case "capture": simulator?.Send("DoCapture", """{"filePath":"sdk-capture.jpg"}"""); break;
@@ -214,17 +273,19 @@ public sealed class SimulatorOverlay : Component
 
     private void LogButtonCentres()
     {
-        var canvas = GetComponent<UICanvas>()!;
-        canvas.ForceLayout();
-        int height = Screen.Height;
         foreach (var (label, (button, _)) in buttons)
         {
-            var rect = (LayoutRect)button.Transform;
-            rect.EnsureLayout();
-            // A root canvas lays its rectangles out in screen pixels from the lower left; windows count from the top.
-            var corners = rect.GetWorldCorners();
-            float x = (corners[0].x + corners[2].x) / 2, y = (corners[0].y + corners[2].y) / 2;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "SDK simulator overlay: button \"{0}\" at window pixel ({1:0}, {2:0})", label, x, height - y));
+            var (x, y) = WindowCentre((LayoutRect)button.Transform);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "SDK simulator overlay: button \"{0}\" at window pixel ({1:0}, {2:0})", label, x, y));
         }
+    }
+
+    private (float X, float Y) WindowCentre(LayoutRect rect)
+    {
+        GetComponent<UICanvas>()!.ForceLayout();
+        rect.EnsureLayout();
+        // A root canvas lays its rectangles out in screen pixels from the lower left; windows count from the top.
+        var corners = rect.GetWorldCorners();
+        return ((corners[0].x + corners[2].x) / 2, Screen.Height - (corners[0].y + corners[2].y) / 2);
     }
 }

@@ -12,6 +12,9 @@ public sealed partial class OverlayTests
     [GeneratedRegex("""button "(?<label>[^"]+)" at window pixel \((?<x>[0-9.-]+), (?<y>[0-9.-]+)\)""")]
     private static partial Regex Centre();
 
+    [GeneratedRegex(@"folded to its tab at window pixel \((?<x>[0-9]+), (?<y>[0-9]+)\)")]
+    private static partial Regex TabCentre();
+
     private static (SdkWorld World, SimulatorOverlay Overlay, List<string> GameClicks) Start(Action<SimulatorSettings>? change = null)
     {
         var settings = new SimulatorSettings { MessageDelaySeconds = 0, SigningSecret = "s" };
@@ -36,6 +39,11 @@ public sealed partial class OverlayTests
     private static Vector2 CentreOf(SdkWorld world, string label)
     {
         var match = world.Log.Infos.Select(l => Centre().Match(l)).Last(m => m.Success && m.Groups["label"].Value == label);
+        return InEngine(match);
+    }
+
+    private static Vector2 InEngine(Match match)
+    {
         float x = float.Parse(match.Groups["x"].Value, CultureInfo.InvariantCulture);
         float y = float.Parse(match.Groups["y"].Value, CultureInfo.InvariantCulture);
         return new Vector2(x, Screen.Height - y);
@@ -71,6 +79,43 @@ public sealed partial class OverlayTests
             Assert.StartsWith("uid=10001&token=", (string)call.Args[0]!);
             Assert.Empty(gameClicks);
             Assert.Equal("", overlay.Waiting);
+        }
+    }
+
+    private static void PressF9(SdkWorld world)
+    {
+        world.Engine.Backend.SetKey(KeyCode.F9, true);
+        world.Engine.Step();
+        world.Engine.Backend.SetKey(KeyCode.F9, false);
+        world.Engine.Step();
+    }
+
+    [Fact]
+    public void An_answer_folds_the_panel_to_its_tab_whose_click_opens_it_with_the_buttons_where_they_were()
+    {
+        var (world, overlay, gameClicks) = Start();
+        using (world)
+        {
+            SDKManager.Login();
+            world.Engine.Step();
+            var ok = CentreOf(world, "login ok");
+            Click(world, ok);
+            Assert.Equal((true, false), (overlay.Folded, overlay.Open));
+
+            Click(world, InEngine(world.Log.Infos.Select(l => TabCentre().Match(l)).Last(m => m.Success)));
+
+            Assert.True(overlay.Open);
+            Assert.Equal(2, world.Log.Infos.Count(l => l.Contains("button \"login ok\" at", StringComparison.Ordinal)));
+            Assert.Equal(ok, CentreOf(world, "login ok"));
+            Click(world, CentreOf(world, "fold"));
+            Assert.True(overlay.Folded);
+            // F9 hides the folded overlay altogether, and opens the panel from there.
+            PressF9(world);
+            Assert.False(overlay.Visible);
+            PressF9(world);
+            Assert.True(overlay.Open);
+            Assert.Empty(gameClicks);
+            Assert.Equal(["Account.LoginSucc"], world.ScriptPaths);
         }
     }
 
