@@ -39,9 +39,9 @@ def round_button(top, bottom, edge):
     return c
 
 
-def panel():
+def panel(alpha=240):
     c = Canvas(64, 64)
-    c.shape(rounded(0, 0, 64, 64, 20), (12, 34, 24, 240))
+    c.shape(rounded(0, 0, 64, 64, 20), (12, 34, 24, alpha))
     c.shape(lambda x, y: abs(rounded(3, 3, 61, 61, 17)(x, y)) - 1.5, (242, 201, 76, 200))
     return c
 
@@ -231,6 +231,8 @@ PICTURES = {
     "btn_round": lambda: round_button((255, 222, 110, 255), (226, 170, 40, 255), (150, 100, 20, 255)),
     "btn_round_green": lambda: round_button((80, 180, 110, 255), (30, 120, 64, 255), (12, 64, 34, 255)),
     "panel": panel,
+    # Dialogs sit over other screens' buttons, which would show through the see-through panel.
+    "panel_solid": lambda: panel(255),
     "card": card,
     "pitch": pitch,
     "token_home": lambda: token((200, 40, 44, 255), WHITE),
@@ -245,4 +247,4 @@ for name, draw in [("icon_coin", coin), ("icon_level", level), ("icon_gear", gea
     PICTURES[name] = (lambda d: lambda: icon(d))(draw)
 
 # Borders of the pictures the templates slice (left, bottom, right, top in pixels).
-SLICED = {"btn_gold": 24, "btn_green": 24, "btn_red": 24, "panel": 22, "card": 16}
+SLICED = {"btn_gold": 24, "btn_green": 24, "btn_red": 24, "panel": 22, "panel_solid": 22, "card": 16}

@@ -79,7 +79,7 @@ def dimmer(name, *children):
 
 
 def box(name, layout, *children):
-    return Node(name, layout, image("panel", sliced=True), children=children)
+    return Node(name, layout, image("panel_solid", sliced=True), children=children)
 
 
 def slider(name, layout):
