@@ -38,6 +38,9 @@ public sealed class LoopbackGameServer : ISampleGameServer, IDisposable
     public int HttpPort { get; }
     public bool IsRunning => server is not null;
 
+    /// <summary>The analytics collector of the server's HTTP side, where a run's reports go.</summary>
+    public string AnalyticsEndpoint => $"http://127.0.0.1:{HttpPort}{HttpFront.AnalyticsPath}";
+
     /// <summary>The running server's storage; asserts read the state a player's actions left.</summary>
     public GameStore Store => store ?? throw new InvalidOperationException("the game server is not running");
 

@@ -22,15 +22,19 @@ public sealed class SampleGameRun : IDisposable
 {
     public const float Frame = 1f / 30;
 
-    private readonly string data = Directory.CreateTempSubdirectory("vanta-sample-run-").FullName;
+    private readonly string data;
+    private readonly bool ownsData;
     private readonly ISampleGameServer? server;
     private readonly GameEngine engine;
 
     /// <param name="scriptsFromFolder">false runs the scripts packed in the package's script bundles, as a player's
     /// game does (no development mode watching files); benchmarks take that.</param>
-    public SampleGameRun(ISampleGameServer? server, SimulatorSettings? sdk = null, bool scriptsFromFolder = true)
+    public SampleGameRun(ISampleGameServer? server, SimulatorSettings? sdk = null, bool scriptsFromFolder = true, SampleRunOptions? options = null)
     {
+        options ??= new SampleRunOptions();
         this.server = server;
+        ownsData = options.DataDirectory.Length == 0;
+        data = ownsData ? Directory.CreateTempSubdirectory("vanta-sample-run-").FullName : Directory.CreateDirectory(options.DataDirectory).FullName;
         Vanta.Engine.Log.SetConsoleEnabled(false);
         HostProcess.ResetForTests();
         engine = new GameEngine(new HeadlessBackend(1080, 2160));
@@ -51,17 +55,23 @@ public sealed class SampleGameRun : IDisposable
             SdkActsAsAndroid = true,
             GameServerHost = server is null ? "" : "127.0.0.1",
             GameServerPort = server?.Port ?? 0,
+            AnalyticsEndpoint = options.AnalyticsEndpoint,
+            AnalyticsKey = options.AnalyticsEndpoint.Length == 0 ? "" : SampleRunOptions.AnalyticsKey,
         });
         var settings = sdk ?? new SimulatorSettings();
         if (settings.SigningSecret.Length == 0) settings.SigningSecret = LoopbackGameServer.Secret;
         settings.DataDirectory = data;
         Sdk = new SdkSimulator.SdkSimulator(engine, settings);
         JavaBridge.Provider = Sdk;
+        if (options.Overlay) SimulatorOverlay.Attach(Sdk);
         SampleStart.BuildScene();
         Step();
     }
 
     public GameEngine Engine => engine;
+
+    /// <summary>The run's writable data directory (preferences, the gallery, captures).</summary>
+    public string DataDirectory => data;
     public LogCapture Log { get; }
     public SdkSimulator.SdkSimulator Sdk { get; }
 
@@ -122,28 +132,89 @@ public sealed class SampleGameRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits in real time, without a frame, until the server's log holds <paramref name="part"/>: for what the
+    /// server writes once the game has quit.
+    /// </summary>
+    public void WaitForServerLine(string part)
+    {
+        if (server is null) throw new InvalidOperationException("no game server is set");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!server.LogText.Contains(part, StringComparison.Ordinal))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20))
+                throw new TimeoutException($"the game server never logged \"{part}\"; its log ends:\n" + string.Join("\n", server.LogText.Split('\n').TakeLast(15)));
+            Thread.Sleep(10);
+        }
+    }
+
     /// <summary>Steps until a log line containing <paramref name="part"/> appears more than <paramref name="seen"/> times.</summary>
     public void RunUntilLogged(string part, int seen = 0) => RunUntil(() => CountLines(part) > seen, part);
 
     /// <summary>
-    /// Taps the button the scripts logged as "button NAME at x,y" (screen pixels from the top left) last: the
-    /// pointer goes there, presses for one frame and lets go, as a player's finger.
+    /// Taps the button the scripts logged as "button NAME at x,y" last: the pointer goes there, presses for one
+    /// frame and lets go, as a player's finger.
     /// </summary>
     public void Tap(string button)
+    {
+        Press(Centre(button));
+        Release();
+    }
+
+    /// <summary>Taps the simulator overlay's button <paramref name="label"/> where it logged it when it last showed.</summary>
+    public void TapOverlay(string label)
+    {
+        var prefix = $"SDK simulator overlay: button \"{label}\" at window pixel (";
+        var line = Lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the simulator overlay never logged where its button \"{label}\" is");
+        Press(Point(line[prefix.Length..].TrimEnd(')').Split(", ")));
+        Release();
+    }
+
+    /// <summary>The centre the scripts logged last for <paramref name="button"/>, in screen pixels from the top left.</summary>
+    public Vector2 Centre(string button)
     {
         var prefix = "button " + button + " at ";
         var line = Lines.LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"the scripts never logged where the button {button} is");
-        var at = line[prefix.Length..].Split(',');
-        var backend = (HeadlessBackend)engine.Backend;
-        backend.Pointer = new Vector2(float.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture),
-            backend.ScreenHeight - float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture));
-        Step();
-        backend.SetButton(0, true);
-        Step();
-        backend.SetButton(0, false);
+        return Point(line[prefix.Length..].Split(','));
+    }
+
+    /// <summary>The pointer goes to <paramref name="at"/> (screen pixels from the top left) for a frame, then the left button goes down for one.</summary>
+    public void Press(Vector2 at)
+    {
+        MoveTo(at);
+        Backend.SetButton(0, true);
         Step();
     }
+
+    /// <summary>The pointer moves to <paramref name="at"/> (screen pixels from the top left), seen by one frame.</summary>
+    public void MoveTo(Vector2 at)
+    {
+        Backend.Pointer = new Vector2(at.x, Backend.ScreenHeight - at.y);
+        Step();
+    }
+
+    /// <summary>The left button comes up where the pointer is, seen by one frame.</summary>
+    public void Release()
+    {
+        Backend.SetButton(0, false);
+        Step();
+    }
+
+    /// <summary>A key pressed for one frame and let go in the next, as a player's short press.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Backend.SetKey(key, true);
+        Step();
+        Backend.SetKey(key, false);
+        Step();
+    }
+
+    private HeadlessBackend Backend => (HeadlessBackend)engine.Backend;
+
+    private static Vector2 Point(string[] xy) =>
+        new(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Runs a script chunk in the game's runtime, as a player's tap on the button that calls it.</summary>
     public void Script(string chunk) => Lua.DoString(chunk, "sample game test");
@@ -156,6 +227,7 @@ public sealed class SampleGameRun : IDisposable
         Log.Dispose();
         engine.Dispose();
         HostProcess.ResetForTests();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }
