@@ -47,6 +47,9 @@ function Account.LogoutSucc()
     Log.Info("Account.LogoutSucc: logged out of the platform")
     Account.platformUid, Account.token, Account.userId = nil, nil, nil
     Network.EndSession("switch account")
+    -- The server must see the old session end as a goodbye, not keep it open for an account nobody plays: a
+    -- fresh connection replaces it (closing it first) and waits for the next account's login.
+    if AppConst.SocketAddress ~= "" then ManagerDirectory.Get("NetworkManager"):SendConnect() end
     -- The login screen asks the platform again: the player picks the account to play.
     LoginPanel.asked = false
     Screens.Open("Login")

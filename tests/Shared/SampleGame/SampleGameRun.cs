@@ -56,7 +56,7 @@ public sealed class SampleGameRun : IDisposable
             GameServerHost = server is null ? "" : "127.0.0.1",
             GameServerPort = server?.Port ?? 0,
             AnalyticsEndpoint = options.AnalyticsEndpoint,
-            AnalyticsKey = options.AnalyticsEndpoint.Length == 0 ? "" : SampleRunOptions.AnalyticsKey,
+            AnalyticsKey = SampleRunOptions.AnalyticsKey,
         });
         var settings = sdk ?? new SimulatorSettings();
         if (settings.SigningSecret.Length == 0) settings.SigningSecret = LoopbackGameServer.Secret;

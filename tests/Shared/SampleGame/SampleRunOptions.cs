@@ -3,7 +3,7 @@ namespace Vanta.Testing.SampleGame;
 /// <summary>How a <see cref="SampleGameRun"/> differs from the bare run the fault and soak tests take.</summary>
 public sealed record SampleRunOptions
 {
-    /// <summary>An analytics key of the right form; the collector takes any.</summary>
+    /// <summary>The run's analytics key, of the right form as ./run generates one; the collector takes any.</summary>
     public const string AnalyticsKey = "5a17c0de5a17c0de5a17c0de5a17c0de";
 
     /// <summary>The simulator's corner panel, as the App attaches it: a login or payment with no scripted answer waits for its buttons.</summary>
