@@ -16,25 +16,18 @@ public sealed class SampleGameMainScreenTests : IDisposable
 {
     private const string Prefix = "AppConst.AppPrefix .. ";
 
-    private readonly string work = Directory.CreateTempSubdirectory("vanta-sample-main-").FullName;
+    private readonly StartedGameServer started = new();
+
     private readonly LoopbackGameServer server;
 
-    public SampleGameMainScreenTests()
-    {
-        server = new LoopbackGameServer(Path.Combine(work, "game.db"), TimeSpan.FromSeconds(20));
-        server.Start();
-    }
+    public SampleGameMainScreenTests() => server = started.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => started.Dispose();
 
     [Fact]
     public void The_sound_dialog_changes_the_four_stored_preferences_and_a_restarted_run_shows_and_plays_them()
     {
-        var data = Path.Combine(work, "data");
+        var data = Path.Combine(started.Work, "data");
         using (var run = new SampleGameRun(server, options: new SampleRunOptions { DataDirectory = data }))
         {
             var walk = new SampleGameWalk(run);

@@ -14,20 +14,13 @@ public sealed class SampleGamePlatformNoticeTests : IDisposable
 {
     private const string PopupDialog = "ManagerDirectory.Get('UIManager'):getSubRoot('UIPopupRoot'):Find('Dialog')";
 
-    private readonly string work = Directory.CreateTempSubdirectory("vanta-sample-notices-").FullName;
+    private readonly StartedGameServer started = new();
+
     private readonly LoopbackGameServer server;
 
-    public SampleGamePlatformNoticeTests()
-    {
-        server = new LoopbackGameServer(Path.Combine(work, "game.db"), TimeSpan.FromSeconds(20));
-        server.Start();
-    }
+    public SampleGamePlatformNoticeTests() => server = started.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => started.Dispose();
 
     [Fact]
     public void The_overlays_anti_addiction_notice_is_a_modal_dialog_that_only_its_ok_closes()

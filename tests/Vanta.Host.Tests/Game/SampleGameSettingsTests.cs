@@ -17,20 +17,13 @@ public sealed class SampleGameSettingsTests : IDisposable
     private const string Uid = "10001";
     private const string Help = "https://help.vanta.example/football?from=settings";
 
-    private readonly string work = Directory.CreateTempSubdirectory("vanta-sample-settings-").FullName;
+    private readonly StartedGameServer started = new();
+
     private readonly LoopbackGameServer server;
 
-    public SampleGameSettingsTests()
-    {
-        server = new LoopbackGameServer(Path.Combine(work, "game.db"), TimeSpan.FromSeconds(20));
-        server.Start();
-    }
+    public SampleGameSettingsTests() => server = started.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => started.Dispose();
 
     [Theory]
     // channel, sub-channel, adult, anti-addiction state and adult answers (null: none came), the lines shown

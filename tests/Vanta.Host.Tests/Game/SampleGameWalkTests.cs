@@ -14,20 +14,13 @@ public sealed partial class SampleGameWalkTests : IDisposable
 {
     private const string Uid = "10001";
 
-    private readonly string work = Directory.CreateTempSubdirectory("vanta-sample-walk-").FullName;
+    private readonly StartedGameServer started = new();
+
     private readonly LoopbackGameServer server;
 
-    public SampleGameWalkTests()
-    {
-        server = new LoopbackGameServer(Path.Combine(work, "game.db"), TimeSpan.FromSeconds(20));
-        server.Start();
-    }
+    public SampleGameWalkTests() => server = started.Server;
 
-    public void Dispose()
-    {
-        server.Dispose();
-        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => started.Dispose();
 
     [Fact]
     public void A_player_logs_in_builds_a_lineup_plays_shares_buys_coins_and_quits_with_escape()
