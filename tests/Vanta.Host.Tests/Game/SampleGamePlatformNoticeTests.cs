@@ -96,18 +96,17 @@ public sealed class SampleGamePlatformNoticeTests : IDisposable
         Assert.Empty(run.Errors);
     }
 
-    // F9 shows the overlay (it logs where its buttons are each time it shows) and hides it again.
+    // F9 hides a folded overlay and opens a hidden one (it logs where its buttons are each time it opens).
     private static void ShowOverlay(SampleGameRun run)
     {
-        if (run.Sdk.Overlay!.Visible) return;
-        run.PressKey(KeyCode.F9);
-        Assert.True(run.Sdk.Overlay.Visible);
+        if (run.Sdk.Overlay!.Folded) run.PressKey(KeyCode.F9);
+        if (!run.Sdk.Overlay.Open) run.PressKey(KeyCode.F9);
+        Assert.True(run.Sdk.Overlay.Open);
     }
 
     private static void HideOverlay(SampleGameRun run)
     {
-        if (!run.Sdk.Overlay!.Visible) return;
-        run.PressKey(KeyCode.F9);
+        if (run.Sdk.Overlay!.Visible) run.PressKey(KeyCode.F9);
         Assert.False(run.Sdk.Overlay.Visible);
     }
 
