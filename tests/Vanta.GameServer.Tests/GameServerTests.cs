@@ -56,6 +56,8 @@ public sealed class GameServerTests
 
         Assert.Equal(answers.UserId, again.UserId);
         Assert.Equal(end["totalPoints"], again.Club["points"]);
+        // Only the login that made the account is a registration.
+        Assert.Equal((1, 0), (Convert.ToInt32(answers.Login["created"]), Convert.ToInt32(again.Login["created"])));
     }
 
     public static TheoryData<string> SqlLikeTexts => new()

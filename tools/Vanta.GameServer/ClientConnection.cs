@@ -159,7 +159,7 @@ internal sealed class ClientConnection(int id, TcpClient tcp, GameContext contex
         var club = store.GetClub(found.UserId);
         var answers = new List<byte[]>
         {
-            Encode("LoginResponse", ("userId", found.UserId), ("name", found.Name)),
+            Encode("LoginResponse", ("userId", found.UserId), ("name", found.Name), ("created", found.Created ? (byte)1 : (byte)0)),
             ClubMessage(club),
             context.Status(found.UserId),
             LineupMessage(found.UserId, club),

@@ -103,10 +103,8 @@ function Network.OnLoginResponse(answer)
     Account.userId = answer.userId
     Account.name = answer.name
     Log.Info(format("Network: logged in: user id %d, name %s", answer.userId, answer.name))
-    -- An account this install never entered before counts as a registration for analytics.
-    local seen = AppConst.AppPrefix .. "Entered_" .. Account.account
-    Account.firstLogin = not Prefs.HasKey(seen)
-    Prefs.SetInt(seen, 1)
+    -- The server made the account at this login: a registration for analytics, wherever it was installed before.
+    Account.firstLogin = answer.created == 1
 end
 
 function Network.OnLoginRefused(refusal)

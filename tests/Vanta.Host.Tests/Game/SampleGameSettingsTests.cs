@@ -96,6 +96,23 @@ public sealed class SampleGameSettingsTests : IDisposable
         Assert.Empty(run.Errors);
     }
 
+    [Fact]
+    public void An_account_the_server_already_has_is_no_registration_on_a_new_install()
+    {
+        var sdk = new SimulatorSettings { Metadata = new() { ["SubChannel"] = 550 } };
+        using (var first = new SampleGameRun(server, sdk))
+        {
+            new SampleGameWalk(first).LogIn();
+            Assert.Equal(["action register account=" + Uid], Actions(first));
+        }
+
+        // Another data directory: an install that never saw the account, which the server made before.
+        using var reinstalled = new SampleGameRun(server, sdk);
+        new SampleGameWalk(reinstalled).LogIn();
+        Assert.Equal(["action entergame account=" + Uid], Actions(reinstalled));
+        Assert.Empty(reinstalled.Errors);
+    }
+
     private static void Answer(SampleGameRun run, string message, string member, string value, string logged)
     {
         run.Sdk.Send(message, JsonSerializer.Serialize(new Dictionary<string, string> { [member] = value }));

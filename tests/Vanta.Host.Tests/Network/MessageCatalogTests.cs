@@ -26,7 +26,7 @@ public sealed class MessageCatalogTests
             Assert.Equal(MessageSender.Client, catalog.Get(request).From);
             Assert.Equal(MessageSender.Server, catalog.Get(answer).From);
         }
-        Assert.Equal(["userId", "name"], catalog.Get("LoginResponse").Fields.Select(f => f.Name));
+        Assert.Equal(["userId", "name", "created"], catalog.Get("LoginResponse").Fields.Select(f => f.Name));
         var players = catalog.Get("ClubData").Fields.Single(f => f.Name == "players").Type;
         Assert.True(players.IsList);
         Assert.Equal(FieldKind.Record, players.Kind);

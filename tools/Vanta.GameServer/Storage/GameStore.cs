@@ -96,7 +96,7 @@ public sealed class GameStore : IDisposable
                         Execute(transaction, "INSERT INTO lineups (club_id, slot, player_id) VALUES ($club, $slot, $player)",
                             ("$club", clubId), ("$slot", i), ("$player", playerId));
                 }
-                found = new Account(userId, account);
+                found = new Account(userId, account, Created: true);
             }
             transaction.Commit();
             return found;

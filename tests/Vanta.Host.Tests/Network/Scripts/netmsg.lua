@@ -99,7 +99,7 @@ fails("takes the fields as a table, not string", function() netmsg.pack("Ping", 
 
 -- Received bodies must hold exactly the described fields.
 fails("LoginResponse has 1 bytes after its last field", function()
-  netmsg.unpack("LoginResponse", ByteBuffer.New("\1\0\0\0\0\0\0\0\0\0" .. "\9"))
+  netmsg.unpack("LoginResponse", ByteBuffer.New("\1\0\0\0\0\0\0\0\0\0\1" .. "\9"))
 end)
 fails("LoginResponse cannot be read: ", function() netmsg.unpack("LoginResponse", ByteBuffer.New("\1\0\0\0")) end)
 fails("ClubData cannot be read: ", function() netmsg.unpack("ClubData", ByteBuffer.New(club:sub(3, -2))) end)
