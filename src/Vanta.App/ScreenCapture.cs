@@ -3,13 +3,14 @@ using Vanta.Engine;
 namespace Vanta.App;
 
 /// <summary>
-/// Saves what the window shows: at --screenshot-at (<see cref="RunTiming"/>) and whenever F12 goes down, so a
-/// player can attach the screen to a report and a test can take each screen once it has settled. F12 pictures
+/// Saves what the window shows: at --screenshot-at (<see cref="RunTiming"/>) and whenever F8 goes down, so a
+/// player can attach the screen to a report and a test can take each screen once it has settled. F8 pictures
 /// go to the data directory's "screenshots/", named by the time they were taken.
 /// </summary>
 internal sealed class ScreenCapture(string dataDirectory)
 {
-    public const KeyCode Key = KeyCode.F12;
+    // Not F12: the window library saves its own unlogged picture into the working directory on that key.
+    public const KeyCode Key = KeyCode.F8;
     public const string Folder = "screenshots";
 
     private int taken;
@@ -21,7 +22,7 @@ internal sealed class ScreenCapture(string dataDirectory)
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the screenshot cannot be saved: {folder} cannot be made ({ex.Message})");
+            Log.Error($"the screenshot cannot be saved: {folder} cannot be made ({ex.Message}); make the data directory writable or choose another with --data-dir");
             return;
         }
         // The counter keeps two pictures taken within one second apart.

@@ -194,8 +194,8 @@ public sealed partial class SampleGameWindowTests
         {
             if (overlayShown) Toggle();
             pointer.MoveTo(2, pointer.Height - 2);
-            pointer.Key("F12");
-            frames.KeyDown("F12");
+            pointer.Key("F8");
+            frames.KeyDown("F8");
             return game.Expect(ScreenshotSaved()).Groups["path"].Value;
         }
 
