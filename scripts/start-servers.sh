@@ -2,7 +2,8 @@
 # publishes it with one script changed as version 2, and starts the update server and the sample game
 # server on free loopback ports of their own choosing. Each server ends with the process given as
 # --exit-with, so it never outlives the run, and the game is told the ports by its options: a server
-# another checkout (or anything else) runs is never used.
+# another checkout (or anything else) runs is never used. The game also gets the SDK simulator's sub-channel
+# (550) and an analytics key (a file in out/keys) reporting to the game server's loopback collector.
 
 # The game's descrambling key, from the built settings file.
 vanta_game_key() {
@@ -28,10 +29,7 @@ vanta_pack_content() {
 
   # The desktop stands in for the phone's SDK: the simulator answers it, signing login tokens and payment
   # notices with a secret made once here (never built in); a game server checks them with the same file.
-  if [ ! -f "$keys/sdk-signing-secret" ]; then
-    head -c 32 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$keys/sdk-signing-secret"
-  fi
-  chmod 600 "$keys/sdk-signing-secret"
+  vanta_make_secret "$keys/sdk-signing-secret" 32
 
   if [ -f "$stamp" ] && [ -f "$package/StreamingAssets/files.txt" ] && [ -f "$update/version.txt" ] \
      && [ -z "$(find content out/bundler "$keys" -newer "$stamp" -print -quit)" ]; then
@@ -51,37 +49,24 @@ vanta_pack_content() {
   touch "$stamp"
 }
 
-# The game's settings for a run: the built file's key, the SDK simulator answering as publisher sub-channel 550
-# (the one with analytics, login and payment actions) and the analytics client reporting to the game server's
-# collector ($2) with a key made once in out/keys. Readable only by this user, as
-# it holds both keys; the game reads it instead of the built file.
-vanta_write_run_settings() {
-  local app=$1 endpoint=$2 keys=out/keys settings=out/run.settings.json key
-  key=$(vanta_game_key "$app")
-  mkdir -p "$keys" && chmod 700 "$keys"
-  [ -f "$keys/analytics-key" ] || head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$keys/analytics-key"
-  chmod 600 "$keys/analytics-key"
-  (umask 077 && cat > "$settings" <<JSON
-{
-  "Password": "$key",
-  "AnalyticsKey": "$(cat "$keys/analytics-key")",
-  "AnalyticsEndpoint": "$endpoint",
-  "SdkSimulator": { "Metadata": { "SubChannel": 550 } }
-}
-JSON
-  )
-  VANTA_SERVER_ARGS+=(--settings "$PWD/$settings")
+# vanta_make_secret FILE BYTES: a random secret of BYTES bytes as hexadecimal in FILE, made once and kept, in a
+# folder and a file only this user can read.
+vanta_make_secret() {
+  local file=$1 bytes=$2
+  mkdir -p "$(dirname "$file")" && chmod 700 "$(dirname "$file")"
+  [ -f "$file" ] || (umask 077 && head -c "$bytes" /dev/urandom | od -An -tx1 | tr -d ' \n' > "$file")
+  chmod 600 "$file"
 }
 
 # vanta_serve LOG PATTERN COMMAND...: runs COMMAND in the background with its output in LOG and prints
 # the port once a line of LOG matches PATTERN (a sed expression capturing the port as \1); prints
-# nothing when the server does not come up within 10 s.
+# nothing when the server ends first or does not come up within 60 s (a loaded machine starts a server slowly).
 vanta_serve() {
   local log=$1 pattern=$2 port i
   shift 2
   "$@" >"$log" 2>&1 &
   local pid=$!
-  for i in $(seq 1 100); do
+  for i in $(seq 1 600); do
     port=$(sed -n "s/$pattern/\1/p" "$log" 2>/dev/null | head -1)
     [ -n "$port" ] && { echo "$port"; return 0; }
     kill -0 "$pid" 2>/dev/null || return 1
@@ -90,12 +75,12 @@ vanta_serve() {
   return 1
 }
 
-# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them and the
-# run's settings (made from the built settings in the folder $2). An update server that does not start is a
+# Starts both servers for the process $1 and sets VANTA_SERVER_ARGS to the game's options naming them, with
+# the SDK simulator's sub-channel and the analytics key and collector. An update server that does not start is a
 # warning (the game runs from its package); a game server that does not start is an error and a non-zero
 # return, since the game cannot be played without one.
 vanta_start_servers() {
-  local owner=$1 app=$2 port
+  local owner=$1 port
   VANTA_SERVER_ARGS=(--update-public-key "$PWD/out/keys/publisher-public.pem" --sdk-platform android --sdk-signing-secret-file "$PWD/out/keys/sdk-signing-secret")
   port=$(vanta_serve out/update-server.log '^serving .* at http:\/\/127\.0\.0\.1:\([0-9]*\)\/.*' \
     out/update-server/vanta-update-server --root out/update --port 0 --exit-with "$owner")
@@ -124,5 +109,9 @@ vanta_start_servers() {
     sed -n 's/^error: /  it says: /p' out/game-server.log >&2
     return 1
   fi
-  vanta_write_run_settings "$app" "$VANTA_GAME_HTTP/analytics"
+  # The SDK simulator answers as publisher sub-channel 550, the one with analytics, login and payment reports,
+  # and the analytics client reports to the game server's collector with a key made once for this checkout.
+  vanta_make_secret out/keys/analytics-key 16
+  VANTA_SERVER_ARGS+=(--sdk-sub-channel 550 --analytics-key-file "$PWD/out/keys/analytics-key"
+    --analytics-endpoint "$(sed -n 's/^[0-9:.]* payments at .*, analytics at \(http:[^ ]*\)$/\1/p' out/game-server.log | head -1)")
 }

@@ -20,6 +20,9 @@ public sealed class CommandLineTests
         { ["--device-model", ""], "--device-model" },
         { ["--device-model", new string('x', 65)], "1 to 64 printable characters" },
         { ["--device-model", "OPPO\nR15"], "--device-model" },
+        { ["--sdk-sub-channel", "five"], "--sdk-sub-channel takes a sub-channel number" },
+        { ["--sdk-sub-channel", "1234567"], "up to six digits" },
+        { ["--analytics-key-file", "/nonexistent/analytics-key"], "cannot be read" },
     };
 
     [Theory]

@@ -62,7 +62,7 @@ public sealed class RunCheckout : IDisposable
     public void StartServers(IReadOnlyDictionary<string, string>? environment = null)
     {
         if (shell is not null) throw new InvalidOperationException("the servers are already started");
-        shell = Bash("vanta_start_servers $$ out/app >/dev/null && printf '%s\\n' \"${VANTA_SERVER_ARGS[@]}\" && echo end && read", environment);
+        shell = Bash("vanta_start_servers $$ >/dev/null && printf '%s\\n' \"${VANTA_SERVER_ARGS[@]}\" && echo end && read", environment);
         var lines = new List<string>();
         for (string? line; (line = shell.StandardOutput.ReadLine()) is not null && line != "end";) lines.Add(line);
         ServerArguments = lines;

@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Vanta.EndToEnd.Tests;
@@ -31,24 +30,22 @@ public sealed class RunScriptServerTests
             var port = new Uri(checkout.Argument("--web-url")).Port;
             Assert.Contains($"serving {Path.Combine(checkout.Out, "update")}/ at http://127.0.0.1:{port}/", checkout.ServerLog("update-server.log"));
             Assert.Contains($"listening on {checkout.Argument("--game-server")}", checkout.ServerLog("game-server.log"));
-            RunSettingsAreRight(checkout);
+            AnalyticsArgumentsAreRight(checkout);
         }
     }
 
-    // The game's settings for the run: the built key, the sub-channel with analytics, and the analytics key and
-    // the game server's collector, in a file only its user can read.
+    // The SDK simulator's sub-channel with analytics, and the analytics key (in a file only its user can read)
+    // and the game server's collector.
     [SupportedOSPlatform("linux")]
-    private static void RunSettingsAreRight(RunCheckout checkout)
+    private static void AnalyticsArgumentsAreRight(RunCheckout checkout)
     {
-        var path = checkout.Argument("--settings");
-        Assert.Equal(Path.Combine(checkout.Out, "run.settings.json"), path);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-        using var settings = JsonDocument.Parse(File.ReadAllText(path));
-        var root = settings.RootElement;
-        Assert.Equal(checkout.Key, root.GetProperty("Password").GetString());
-        Assert.Matches("^[0-9a-f]{32}$", root.GetProperty("AnalyticsKey").GetString());
+        Assert.Equal("550", checkout.Argument("--sdk-sub-channel"));
+        var keyFile = checkout.Argument("--analytics-key-file");
+        Assert.Equal(Path.Combine(checkout.Out, "keys", "analytics-key"), keyFile);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(keyFile));
         var collector = Regex.Match(checkout.ServerLog("game-server.log"), @"analytics at (\S+)").Groups[1].Value;
-        Assert.Equal(collector, root.GetProperty("AnalyticsEndpoint").GetString());
-        Assert.Equal(550, root.GetProperty("SdkSimulator").GetProperty("Metadata").GetProperty("SubChannel").GetInt32());
+        Assert.StartsWith("http://127.0.0.1:", collector);
+        Assert.Equal(collector, checkout.Argument("--analytics-endpoint"));
     }
 }

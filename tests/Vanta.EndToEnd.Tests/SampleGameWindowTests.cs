@@ -38,7 +38,8 @@ public sealed partial class SampleGameWindowTests
         WalkResult walked = default;
 
         var run = AppProcess.Run(
-            ["--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
+            // The checkout's built settings, as ./run's game reads the ones beside it.
+            ["--settings", Path.Combine(checkout.Out, "app", "vanta.settings.json"), "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
             TimeSpan.FromSeconds(240), work, (process, output) =>
             {
                 try { walked = Walk(process, new Lines(output, () => process.HasExited), server, new Frames(recording)); }
@@ -47,8 +48,8 @@ public sealed partial class SampleGameWindowTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
         server.Expect(ClosedByClient());
-        // Sub-channel 550 reports to the game server's collector: the session's login and payment at least.
-        Assert.Matches(@"analytics: [1-9][0-9]* events stored", checkout.ServerLog("game-server.log"));
+        // Sub-channel 550 reports to the game server's collector: the new account's registration and its login.
+        Assert.Subset(new HashSet<string> { "register", "login" }, StoredEventKinds(Path.Combine(checkout.Out, "gameserver.db")));
         Assert.Equal(walked.Player, StoredLineupPlayer(Path.Combine(checkout.Out, "gameserver.db"), walked.Slot - 1));
         Assert.Contains("GET /korv_vanta_new/1000/files.txt", checkout.ServerLog("update-server.log"));
         ScreensLookRight(walked.Screens);
@@ -215,10 +216,28 @@ public sealed partial class SampleGameWindowTests
         }
     }
 
+    // Read beside the running server, never written.
+    private static SqliteConnection OpenReadOnly(string database)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static HashSet<string> StoredEventKinds(string database)
+    {
+        using var connection = OpenReadOnly(database);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT DISTINCT kind FROM analytics_events";
+        using var reader = command.ExecuteReader();
+        var kinds = new HashSet<string>();
+        while (reader.Read()) kinds.Add(reader.GetString(0));
+        return kinds;
+    }
+
     private static int StoredLineupPlayer(string database, int slot)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        connection.Open();
+        using var connection = OpenReadOnly(database);
         using var command = connection.CreateCommand();
         // One account played: the one line-up the walk changed.
         command.CommandText = "SELECT player_id FROM lineups WHERE slot = $slot";

@@ -25,6 +25,9 @@ public static class CommandLine
     private static readonly Option<string?> UpdatePublicKey = Text("--update-public-key", "the publisher's update-list public key (PEM); downloaded lists must carry its signature", "a PEM file", "FILE");
     private static readonly Option<string?> GameServer = Text("--game-server", "game server as host:port, e.g. 127.0.0.1:8766", "host:port, e.g. 127.0.0.1:8766", "HOST:PORT");
     private static readonly Option<string?> SdkPlatform = Text("--sdk-platform", "the platform the SDK classes act on: android (answered by the desktop SDK simulator) or windows", "android or windows", "NAME");
+    private static readonly Option<string?> SdkSubChannel = Text("--sdk-sub-channel", "the publisher sub-channel the SDK simulator reports, e.g. 550 (analytics, login and payment reports)", "a sub-channel number, e.g. 550", "N");
+    private static readonly Option<string?> AnalyticsEndpoint = Text("--analytics-endpoint", "where analytics reports are posted: https, or http on this machine", "a URL, e.g. http://127.0.0.1:9000/analytics", "URL");
+    private static readonly Option<string?> AnalyticsKey = Text("--analytics-key-file", "the file holding the analytics key (32 hexadecimal characters)", "a file path", "FILE");
     private static readonly Option<string?> DeviceModel = Text("--device-model", "the phone model this run stands in for, e.g. \"OPPO R15\" (a notched screen: the game covers the notch with a black band)", "a device model name, e.g. \"OPPO R15\"", "MODEL");
     private static readonly Option<string?> SdkSigningSecretFile = Text("--sdk-signing-secret-file", "the file of the secret the SDK simulator signs login tokens and payment notices with", "a file path", "FILE");
     private static readonly Option<bool> Check = new("--check") { Description = "check the settings and options, then quit (exit code 2 and the error when they are bad)" };
@@ -36,7 +39,7 @@ public static class CommandLine
     private static RootCommand Build() => new("Vanta: the football game host")
     {
         Settings, Headless, QuitAfter, Screenshot, ScreenshotAt, NoUpdate, LogFile, DataDir, PackageDir, Size, LuaDir, WebUrl, UpdatePublicKey, GameServer, RecordInput, ReplayInput,
-        SdkPlatform, SdkSigningSecretFile, DeviceModel, Check, WriteScriptApi,
+        SdkPlatform, SdkSigningSecretFile, SdkSubChannel, AnalyticsEndpoint, AnalyticsKey, DeviceModel, Check, WriteScriptApi,
     };
 
     /// <summary>Parses and merges; returns null when the user only asked for help (already printed).</summary>
@@ -76,6 +79,10 @@ public static class CommandLine
                 _ => throw new SettingsError($"--sdk-platform takes android or windows, not \"{sdkPlatform}\""),
             };
         if (result.GetValue(SdkSigningSecretFile) is { } secretFile) s.SdkSigningSecretFile = secretFile;
+        if (result.GetValue(SdkSubChannel) is { } subChannel) (s.SdkSimulator.Metadata ??= [])["SubChannel"] = ParseSubChannel(subChannel);
+        if (result.GetValue(AnalyticsEndpoint) is { } endpoint) s.AnalyticsEndpoint = endpoint;
+        if (result.GetValue(AnalyticsKey) is { } analyticsKeyFile) s.AnalyticsKeyFile = analyticsKeyFile;
+        if (s.AnalyticsKeyFile.Length > 0) s.AnalyticsKey = AnalyticsKeyFile.Read(s.AnalyticsKeyFile);
         s.DeviceModel = result.GetValue(DeviceModel);
         s.RecordInputFile = result.GetValue(RecordInput);
         s.ReplayInputFile = result.GetValue(ReplayInput);
@@ -150,6 +157,11 @@ public static class CommandLine
         Takes[option] = $"a number of seconds, e.g. {example}";
         return option;
     }
+
+    private static int ParseSubChannel(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 999_999
+            ? n
+            : throw new SettingsError($"--sdk-sub-channel takes a sub-channel number of up to six digits, e.g. 550, not \"{text}\"");
 
     private static (int, int) ParseSize(string text)
     {

@@ -17,6 +17,9 @@ public sealed class LaunchSettings
 
     public string AnalyticsKey { get; set; } = "";
 
+    /// <summary>A file holding the analytics key; when set, its content is the key.</summary>
+    public string AnalyticsKeyFile { get; set; } = "";
+
     /// <summary>Where analytics reports are posted: https, or http on this machine; empty keeps them queued.</summary>
     public string AnalyticsEndpoint { get; set; } = "";
 
