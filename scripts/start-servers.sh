@@ -105,7 +105,7 @@ vanta_start_servers() {
     VANTA_SERVER_ARGS+=(--game-server "127.0.0.1:$port")
   else
     # Not playable without it, and the game must not be left to find some other server: the run stops here.
-    echo "error: the game server did not start; see out/game-server.log (it names what failed, such as the port or the database)" >&2
+    echo "error: the game server did not start; see out/game-server.log (it names what failed, such as the port or the database; ./run --fresh starts over with a new database)" >&2
     sed -n 's/^error: /  it says: /p' out/game-server.log >&2
     return 1
   fi
