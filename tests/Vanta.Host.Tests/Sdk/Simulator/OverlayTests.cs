@@ -58,6 +58,14 @@ public sealed partial class OverlayTests
         world.Engine.Step();
     }
 
+    private static void PressF9(SdkWorld world)
+    {
+        world.Engine.Backend.SetKey(KeyCode.F9, true);
+        world.Engine.Step();
+        world.Engine.Backend.SetKey(KeyCode.F9, false);
+        world.Engine.Step();
+    }
+
     [Fact]
     public void A_login_waits_on_the_overlay_and_its_click_sends_LoginSuccess_never_the_button_beneath()
     {
@@ -80,14 +88,6 @@ public sealed partial class OverlayTests
             Assert.Empty(gameClicks);
             Assert.Equal("", overlay.Waiting);
         }
-    }
-
-    private static void PressF9(SdkWorld world)
-    {
-        world.Engine.Backend.SetKey(KeyCode.F9, true);
-        world.Engine.Step();
-        world.Engine.Backend.SetKey(KeyCode.F9, false);
-        world.Engine.Step();
     }
 
     [Fact]
@@ -125,10 +125,7 @@ public sealed partial class OverlayTests
         var (world, overlay, gameClicks) = Start();
         using (world)
         {
-            world.Engine.Backend.SetKey(KeyCode.F9, true);
-            world.Engine.Step();
-            world.Engine.Backend.SetKey(KeyCode.F9, false);
-            world.Engine.Step();
+            PressF9(world);
             Assert.True(overlay.Visible);
 
             Click(world, CentreOf(world, "login ok"));
@@ -138,8 +135,7 @@ public sealed partial class OverlayTests
             Assert.Equal(["Account.LogoutSucc"], world.ScriptPaths);
             Assert.Empty(gameClicks);
 
-            world.Engine.Backend.SetKey(KeyCode.F9, true);
-            world.Engine.Step();
+            PressF9(world);
             Assert.False(overlay.Visible);
         }
     }
