@@ -170,7 +170,7 @@ function M.Events(events)
 end
 
 -- Forgets the events queued and not played yet; the match plays on with the events given after. Leaving a
--- match drops them, and the match-frame bench drops the server's so that it plays only its own.
+-- match forgets them, so nothing the server had sent of it goes on playing behind the next screen.
 function M.DropEvents()
     if match == nil then return end
     match.events, match.next = {}, 1
