@@ -59,13 +59,20 @@ internal sealed partial class GameServerProcess : IDisposable
         server.process.Start();
         server.process.BeginOutputReadLine();
         server.process.BeginErrorReadLine();
-        if (!listening.Task.Wait(timeout))
+        // A server that cannot start (its port taken, its database unusable) exits at once: that ends the wait too,
+        // and its output says why. The exit task also waits for the output's end, so all of it is in the message.
+        var exited = server.process.WaitForExitAsync();
+        Task.WaitAny([listening.Task, exited], timeout);
+        if (listening.Task.IsCompletedSuccessfully)
         {
-            server.Dispose();
-            throw new TimeoutException($"the game server did not say it listens within {timeout.TotalSeconds} s; output:\n{server.Output}");
+            server.Port = listening.Task.Result;
+            return server;
         }
-        server.Port = listening.Task.Result;
-        return server;
+        var failure = exited.IsCompleted
+            ? $"the game server exited with code {server.process.ExitCode} before it said it listens; output:\n{server.Output}"
+            : $"the game server did not say it listens within {timeout.TotalSeconds} s; output:\n{server.Output}";
+        server.Dispose();
+        throw exited.IsCompleted ? new InvalidOperationException(failure) : new TimeoutException(failure);
     }
 
     /// <summary>
