@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -13,8 +12,6 @@ namespace Vanta.Testing;
 /// </summary>
 internal sealed partial class GameServerProcess : IDisposable
 {
-    private const int SigTerm = 15;
-
     private readonly Process process;
     private readonly StringBuilder output = new();
 
@@ -26,9 +23,6 @@ internal sealed partial class GameServerProcess : IDisposable
     {
         get { lock (output) return output.ToString(); }
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     /// <summary>Starts the server over <paramref name="database"/> with <paramref name="options"/> and waits until it says it listens.</summary>
     /// <param name="port">The game connection's port; 0 lets the server pick a free one. A restart gives the port it had.</param>
@@ -82,7 +76,7 @@ internal sealed partial class GameServerProcess : IDisposable
     public void End(bool killed)
     {
         if (killed) process.Kill();
-        else Assert.Equal(0, kill(process.Id, SigTerm));
+        else ProcessSignal.Send(process.Id, ProcessSignal.Terminate);
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the server did not end; output:\n" + Output);
     }
 

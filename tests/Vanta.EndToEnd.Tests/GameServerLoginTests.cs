@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Vanta.GameServer.Storage;
 using Vanta.Testing;
@@ -17,10 +16,6 @@ public sealed class GameServerLoginTests
     private const string Key = "e2egs";
     private const string SampleAccount = "sample-manager";
     private const string ServerName = "教练 Ada";
-    private const int SigTerm = 15;
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     [Fact]
     public void The_sample_scripts_log_in_and_log_the_user_id_name_and_club_the_server_sent()
@@ -65,7 +60,7 @@ public sealed class GameServerLoginTests
         var started = Stopwatch.StartNew();
         while (!output().Contains("Network: club data:", StringComparison.Ordinal) && started.Elapsed < TimeSpan.FromSeconds(30) && !app.HasExited)
             Thread.Sleep(50);
-        if (!app.HasExited) Assert.Equal(0, kill(app.Id, SigTerm));
+        if (!app.HasExited) ProcessSignal.Send(app.Id, ProcessSignal.Terminate);
     }
 
     /// <summary>Two other accounts first, then the sample's, renamed as only the server's database knows it.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using StbImageSharp;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -15,11 +15,7 @@ namespace Vanta.EndToEnd.Tests;
 public sealed partial class PanelWindowTests
 {
     private const string Key = "e2eui";
-    private const int SigTerm = 15;
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(20);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     private readonly record struct Box(int X, int Y, int Width, int Height)
     {
@@ -49,7 +45,7 @@ public sealed partial class PanelWindowTests
             {
                 try { controls = Play(process, output, recording); }
                 catch { process.Kill(entireProcessTree: true); throw; }
-                Assert.Equal(0, kill(process.Id, SigTerm));
+                ProcessSignal.Send(process.Id, ProcessSignal.Terminate);
             });
 
         Assert.True(window.ExitCode == 0, $"exit code {window.ExitCode}; output:\n{window.Output}");

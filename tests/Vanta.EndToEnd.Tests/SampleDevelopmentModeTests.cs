@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -12,12 +12,8 @@ namespace Vanta.EndToEnd.Tests;
 public sealed class SampleDevelopmentModeTests
 {
     private const string Key = "e2edv";
-    private const int SigTerm = 15;
     private const string Screen = "ui/login/LoginPanel.lua";
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(30);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     [Fact]
     public void An_edited_screen_script_is_reloaded_and_its_screen_reopened_and_a_broken_one_is_one_error_line()
@@ -45,7 +41,7 @@ public sealed class SampleDevelopmentModeTests
                 }
                 finally
                 {
-                    if (!app.HasExited) Assert.Equal(0, kill(app.Id, SigTerm));
+                    if (!app.HasExited) ProcessSignal.Send(app.Id, ProcessSignal.Terminate);
                 }
             });
 

@@ -1,24 +1,21 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
 public sealed class SignalTests
 {
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     [Theory]
-    [InlineData(2, false)]  // SIGINT
-    [InlineData(15, false)] // SIGTERM
-    [InlineData(2, true)]   // SIGINT to a game a script started in the background
+    [InlineData(ProcessSignal.Interrupt, false)]
+    [InlineData(ProcessSignal.Terminate, false)]
+    [InlineData(ProcessSignal.Interrupt, true)] // to a game a script started in the background
     public void A_termination_signal_takes_the_quit_path(int signal, bool interruptIgnoredAtStart)
     {
         var run = AppProcess.Run(["--headless", "--no-update"], TimeSpan.FromSeconds(60), interruptIgnored: interruptIgnoredAtStart, whileRunning: (process, output) =>
         {
             var started = Stopwatch.StartNew();
             while (!output().Contains("GameManager") && started.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
-            Assert.Equal(0, kill(process.Id, signal));
+            ProcessSignal.Send(process.Id, signal);
         });
 
         Assert.Equal(0, run.ExitCode);
