@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using StbImageSharp;
+using Vanta.Testing;
 
 namespace Vanta.EndToEnd.Tests;
 
@@ -8,10 +10,11 @@ namespace Vanta.EndToEnd.Tests;
 /// The sample game started in a real window as a notched phone model (--device-model) and as one without a
 /// notch: the first shows the black band over the top of the login screen, the second leaves the top to the
 /// game. Both wait on the login screen for a game server that takes the connection and never answers, so no
-/// reconnect dialog dims the screen and no next screen replaces it.
+/// reconnect dialog dims the screen and no next screen replaces it. The picture is taken with the screenshot key
+/// once the login screen says it is ready.
 /// </summary>
 [Collection(XDisplayCollection.Name)]
-public sealed class NotchBandWindowTests
+public sealed partial class NotchBandWindowTests
 {
     private const string Key = "notch";
     private const string Notched = "OPPO R15";
@@ -26,6 +29,8 @@ public sealed class NotchBandWindowTests
     // the band with a few rows of the game under it, and below it the login screen's title and subtitle.
     private static readonly (int X, int Y, int Width, int Height) BandRegion = (0, 0, 540, 40);
     private static readonly (int X, int Y, int Width, int Height) BelowBandRegion = (0, 40, 540, 290);
+
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(40);
 
     private static readonly Lazy<(AppProcess Run, ImageResult Shot)> AsNotched = new(() => StartAs(Notched));
     private static readonly Lazy<(AppProcess Run, ImageResult Shot)> AsUnnotched = new(() => StartAs(Unnotched));
@@ -54,27 +59,34 @@ public sealed class NotchBandWindowTests
         var problem = ReferenceImage.Check(shot, "notch-login-below-band", BelowBandRegion);
         Assert.True(problem is null, problem);
     }
-
     private static (AppProcess, ImageResult) StartAs(string model)
     {
         var work = Directory.CreateTempSubdirectory("vanta-notch-").FullName;
         var (settings, package) = GamePackage.Build(work, Key);
-        var shot = Path.Combine(work, "login.png");
         // Nothing accepts: the kernel's backlog completes the connection, and the game's login waits for an answer that never comes.
         using var silentServer = new TcpListener(IPAddress.Loopback, 0);
         silentServer.Start();
         var port = ((IPEndPoint)silentServer.LocalEndpoint).Port;
 
-        // The login screen is ready about a second and a half after the start; the log must show it was before the capture.
+        XPointer.RequireDisplayAndTool();
+        string shot = "";
         var run = AppProcess.Run(
             ["--settings", settings, "--package-dir", package, "--no-update", "--device-model", model,
-             "--game-server", $"127.0.0.1:{port}", "--size", "540x1080", "--quit-after", "9", "--screenshot", shot, "--screenshot-at", "8"],
-            TimeSpan.FromSeconds(90), work);
+             "--game-server", $"127.0.0.1:{port}", "--size", "540x1080"],
+            TimeSpan.FromSeconds(90), work, (process, output) =>
+            {
+                try
+                {
+                    var game = new Lines(output, LineTimeout, () => process.HasExited);
+                    game.Expect(LoginReady());
+                    ScreenshotKey.Press(XPointer.FocusWindowOf(process.Id, LineTimeout));
+                    shot = ScreenshotKey.Saved(game);
+                    // The quit path a closed session takes: the run ends once the picture is saved, however long that took.
+                    ProcessSignal.Send(process.Id, ProcessSignal.Terminate);
+                }
+                catch { process.Kill(entireProcessTree: true); throw; }
+            });
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");
-        var ready = run.LogText.IndexOf("screen ready: login", StringComparison.Ordinal);
-        var saved = run.LogText.IndexOf("screenshot saved to", StringComparison.Ordinal);
-        Assert.True(ready >= 0 && ready < saved, $"the screenshot was not taken after the login screen was ready:\n{run.LogText}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 1080), (image.Width, image.Height));
         return (run, image);
@@ -92,4 +104,7 @@ public sealed class NotchBandWindowTests
             }
         return black;
     }
+
+    [GeneratedRegex(@"screen ready: login\b")]
+    private static partial Regex LoginReady();
 }

@@ -34,7 +34,7 @@ public sealed partial class SampleGameWindowTests
         checkout.StartServers(new Dictionary<string, string> { ["VANTA_MATCH_SECONDS"] = "6" });
         var work = Directory.CreateTempSubdirectory("vanta-e2e-walk-").FullName;
         var recording = Path.Combine(work, "input.jsonl");
-        var server = new Lines(() => checkout.ServerLog("game-server.log"));
+        var server = new Lines(() => checkout.ServerLog("game-server.log"), LineTimeout);
         WalkResult walked = default;
 
         var run = AppProcess.Run(
@@ -42,7 +42,7 @@ public sealed partial class SampleGameWindowTests
             ["--settings", Path.Combine(checkout.Out, "app", "vanta.settings.json"), "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
             TimeSpan.FromSeconds(240), work, (process, output) =>
             {
-                try { walked = Walk(process, new Lines(output, () => process.HasExited), server, new Frames(recording)); }
+                try { walked = Walk(process, new Lines(output, LineTimeout, () => process.HasExited), server, new Frames(recording)); }
                 catch { process.Kill(entireProcessTree: true); throw; }
             });
 
@@ -194,10 +194,9 @@ public sealed partial class SampleGameWindowTests
         public string Shoot()
         {
             if (overlayShown) Toggle();
-            pointer.MoveTo(2, pointer.Height - 2);
-            pointer.Key("F8");
-            frames.KeyDown("F8");
-            return game.Expect(ScreenshotSaved()).Groups["path"].Value;
+            ScreenshotKey.Press(pointer);
+            frames.KeyDown(ScreenshotKey.Name);
+            return ScreenshotKey.Saved(game);
         }
 
         public void ShowOverlay()
@@ -295,64 +294,8 @@ public sealed partial class SampleGameWindowTests
         }
     }
 
-    /// <summary>A growing text read in order: each expectation takes the first match after the last one taken.</summary>
-    private sealed class Lines(Func<string> text, Func<bool>? ended = null)
-    {
-        private int taken;
-
-        public Match Expect(Regex pattern)
-        {
-            var clock = Stopwatch.StartNew();
-            while (true)
-            {
-                var now = text();
-                if (pattern.Match(now, Math.Min(taken, now.Length)) is { Success: true } m)
-                {
-                    taken = m.Index + m.Length;
-                    return m;
-                }
-                if (ended?.Invoke() == true || clock.Elapsed > LineTimeout) throw new TimeoutException($"no line matching {pattern} within {LineTimeout.TotalSeconds} s or before the process ended; the text so far:\n{now}");
-                Thread.Sleep(50);
-            }
-        }
-
-        /// <summary>The overlay's button centres in window pixels, logged when it first shows; it stays where it is.</summary>
-        public Dictionary<string, (int X, int Y)> Overlay()
-        {
-            Expect(OverlayLastButton());
-            return OverlayButton().Matches(text())
-                .GroupBy(m => m.Groups["label"].Value)
-                .ToDictionary(g => g.Key, g => (Int(g.First(), "x"), Int(g.First(), "y")));
-        }
-
-        /// <summary>Waits for the screen's ready line and returns the button centres it logged just before it.</summary>
-        public Dictionary<string, (int X, int Y)> Screen(string name)
-        {
-            int from = taken;
-            var ready = Expect(new Regex("screen ready: " + Regex.Escape(name) + "\\b"));
-            var prefix = "button " + name + "/";
-            return ButtonLine().Matches(text()[from..ready.Index])
-                .Where(m => m.Groups["name"].Value.StartsWith(prefix, StringComparison.Ordinal))
-                .GroupBy(m => m.Groups["name"].Value[prefix.Length..])
-                .ToDictionary(g => g.Key, g => (Int(g.Last(), "x"), Int(g.Last(), "y")));
-        }
-    }
-
-    [GeneratedRegex("""SDK simulator overlay: button "(?<label>[a-z ]+)" at window pixel \((?<x>[0-9]+), (?<y>[0-9]+)\)""")]
-    private static partial Regex OverlayButton();
-
-    // The overlay's last button in its rows: once it is logged, all are.
-    [GeneratedRegex("""SDK simulator overlay: button "capture" at window pixel""")]
-    private static partial Regex OverlayLastButton();
-
-    [GeneratedRegex(@"screenshot saved to (?<path>\S+\.png)")]
-    private static partial Regex ScreenshotSaved();
-
     [GeneratedRegex("SDK simulator overlay: the pay request waits for a button")]
     private static partial Regex PayWaits();
-
-    [GeneratedRegex(@"(?<name>button [a-z0-9/_-]+) at (?<x>-?[0-9]+),(?<y>-?[0-9]+)")]
-    private static partial Regex ButtonLine();
 
     [GeneratedRegex("TeamPanel.ScrollDragCall: picked up")]
     private static partial Regex PickedUp();
