@@ -46,6 +46,7 @@ public sealed partial class NotchBandWindowTests
             ReferenceImage.Check(shot, "notch-login-below-band", BelowBandRegion),
         }.Where(p => p is not null).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        PassedRunLeavesNothing(run);
     }
 
     [Fact]
@@ -58,7 +59,13 @@ public sealed partial class NotchBandWindowTests
         // The game under the band is where the notched run has it: the band covers, it does not push the screen down.
         var problem = ReferenceImage.Check(shot, "notch-login-below-band", BelowBandRegion);
         Assert.True(problem is null, problem);
+        PassedRunLeavesNothing(run);
     }
+
+    // Called last, so only a passed test deletes its run's folder: a failed one keeps the game's log and picture
+    // as the evidence.
+    private static void PassedRunLeavesNothing(AppProcess run) => Directory.Delete(run.WorkDir, recursive: true);
+
     private static (AppProcess, ImageResult) StartAs(string model)
     {
         var work = Directory.CreateTempSubdirectory("vanta-notch-").FullName;

@@ -9,6 +9,10 @@ namespace Vanta.EndToEnd.Tests;
 /// </summary>
 public sealed class RunCheckout : IDisposable
 {
+    // How long the shell and the servers get to end once the shell's input closed: they end at once, so only a
+    // fault waits this long.
+    private static readonly TimeSpan EndTimeout = TimeSpan.FromSeconds(30);
+
     private Process? shell;
 
     private RunCheckout(string root, string key) => (Root, Key) = (root, key);
@@ -99,15 +103,72 @@ public sealed class RunCheckout : IDisposable
         return Process.Start(psi)!;
     }
 
-    /// <summary>Closing the shell's input ends it, and the servers end with it (they were started to exit with it).</summary>
+    // What still runs in the checkout (the servers), found by their working directory: the script starts them from
+    // command substitutions' subshells, so they are no children of the shell, and the options ./run gives them do
+    // not matter here. A process that ended but is not yet reaped has no working directory and holds no files.
+    private IEnumerable<(Process Process, string Command)> StillRunning()
+    {
+        var folder = Resolved(Root);
+        foreach (var entry in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(entry), out var pid) || WorkingDirectory(pid) != folder) continue;
+            (Process, string)? found;
+            try { found = (Process.GetProcessById(pid), File.ReadAllText(Path.Combine(entry, "cmdline")).Replace('\0', ' ').Trim()); }
+            catch (Exception ex) when (ex is ArgumentException or IOException) { found = null; } // ended meanwhile
+            if (found is { } f) yield return f;
+        }
+    }
+
+    private static string? WorkingDirectory(int pid)
+    {
+        try { return new DirectoryInfo($"/proc/{pid}/cwd").LinkTarget; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // The directory as the kernel names a working directory: each symbolic link on the way resolved (the
+    // temporary folder may be one).
+    private static string Resolved(string path)
+    {
+        var resolved = "/";
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(resolved, part);
+            resolved = new DirectoryInfo(next).LinkTarget is { } target ? Resolved(Path.GetFullPath(target, resolved)) : next;
+        }
+        return resolved;
+    }
+
+    /// <summary>
+    /// Closing the shell's input ends it, and the servers end with it (they were started to exit with it); the
+    /// folder is deleted once they all ended, as they hold their logs and the database until then. A shell or
+    /// server that does not end is killed and reported: ./run would leave it running.
+    /// </summary>
     public void Dispose()
     {
+        var stuck = new List<string>();
         if (shell is not null)
         {
             shell.StandardInput.Close();
-            if (!shell.WaitForExit(TimeSpan.FromSeconds(10))) shell.Kill(entireProcessTree: true);
+            if (!shell.WaitForExit(EndTimeout))
+            {
+                stuck.Add("the shell that started them");
+                shell.Kill(entireProcessTree: true);
+                shell.WaitForExit();
+            }
             shell.Dispose();
         }
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        foreach (var (server, command) in StillRunning().ToList())
+        {
+            if (!server.WaitForExit(EndTimeout))
+            {
+                stuck.Add(command);
+                server.Kill();
+                server.WaitForExit();
+            }
+            server.Dispose();
+        }
+        Directory.Delete(Root, recursive: true);
+        if (stuck.Count > 0)
+            throw new InvalidOperationException($"did not end within {EndTimeout.TotalSeconds} s of the shell's input closing, and were killed:\n" + string.Join("\n", stuck));
     }
 }

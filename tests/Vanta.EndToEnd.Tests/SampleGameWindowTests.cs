@@ -57,6 +57,9 @@ public sealed partial class SampleGameWindowTests
         var errors = run.LogText.Split('\n')
             .Where(l => l.Contains(" [E] ", StringComparison.Ordinal) && !SdkListenerLogin().IsMatch(l)).ToList();
         Assert.True(errors.Count == 0, "error lines in the log:\n" + string.Join("\n", errors));
+        // Reached only when the walk passed: a failed walk keeps its folder (the game's log, the input recording,
+        // the pictures) as the evidence.
+        Directory.Delete(work, recursive: true);
     }
 
     /// <summary>The formation slot the dragged card took, its player, and each screen's picture.</summary>
