@@ -75,6 +75,19 @@ public sealed class RunCheckout : IDisposable
         Assert.Fail("the servers did not start: " + string.Join(" ", lines) + "\n" + shell.StandardError.ReadToEnd());
     }
 
+    /// <summary>
+    /// Runs ./run's server start where it is meant to fail, in a shell that ends when it returned (what did start
+    /// ends with it): the start's return status and what it wrote to standard error.
+    /// </summary>
+    public (int Status, string Error) StartServersExpectingFailure()
+    {
+        using var start = Bash("vanta_start_servers $$ out/app >/dev/null");
+        start.StandardInput.Close();
+        var error = start.StandardError.ReadToEnd();
+        start.WaitForExit();
+        return (start.ExitCode, error);
+    }
+
     /// <summary>The value ./run passes with <paramref name="option"/>.</summary>
     public string Argument(string option) => ServerArguments[ServerArguments.ToList().IndexOf(option) + 1];
 
