@@ -174,9 +174,13 @@ def sound():
 def team():
     slots = []
     # A 4-4-2 seen from behind the goalkeeper: keeper, defenders, midfield, forwards.
-    places = [(0, -400)] + [(x, -200) for x in (-330, -110, 110, 330)] + [(x, 40) for x in (-330, -110, 110, 330)] + [(-130, 290), (130, 290)]
+    # The keeper stands clear of the pitch's lower edge, so the name under it is not cut off.
+    places = [(0, -370)] + [(x, -200) for x in (-330, -110, 110, 330)] + [(x, 40) for x in (-330, -110, 110, 330)] + [(-130, 290), (130, 290)]
     for i, (x, y) in enumerate(places):
+        # A taken slot shows the player's shirt with his position; an empty one only its dashed ring.
         slots.append(Node("Slot%d" % (i + 1), at(x, y, 130, 130), image("slot"), ("DropBehaviour", None), children=[
+            Node("Shirt", at(0, 0, 110, 110), image("token_home", hit=False), children=[
+                label("Position", at(0, -8, 100, 40), "", 26, INK)]),
             label("Name", at(0, -88, 260, 50), "", 32, CREAM)]))
     return Node("TeamPanel", full(), image("bg_main"), children=[
         label("Title", at(0, -100, 800, 110, anchor=(0.5, 1)), "球队 Team", 68, GOLD),

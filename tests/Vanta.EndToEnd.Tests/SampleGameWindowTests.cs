@@ -140,12 +140,14 @@ public sealed partial class SampleGameWindowTests
         return new WalkResult(Int(took, "slot"), Int(took, "player"), shots);
     }
 
-    // Each screen's parts that stay the same from run to run, in window pixels from the upper left: the match's
+    // Each screen's parts that stay the same from run to run, in window pixels from the upper left: the login's
+    // ball keeps turning, and the match's
     // seed moves the players, sets the score, the opponent, the chart, the points and the coins won, so those are
     // left out.
     private static readonly (string Screen, string Part, (int X, int Y, int Width, int Height) Region)[] StableParts =
     [
-        ("login", "whole", (0, 0, 540, 1080)),
+        ("login", "title", (0, 0, 540, 390)),
+        ("login", "status-and-news", (0, 560, 540, 520)),
         ("main", "whole", (0, 0, 540, 1080)),
         ("team", "whole", (0, 0, 540, 1080)),
         ("battle-end", "banner", (40, 135, 460, 30)),

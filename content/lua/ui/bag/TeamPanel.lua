@@ -79,7 +79,10 @@ function M.Refresh()
     local lineup = M.Lineup()
     for i = 1, 11 do
         local p = playerById(lineup[i])
-        Ui.text(panel, "Formation/Slot" .. i .. "/Name", p and p.name or "—")
+        local slot = "Formation/Slot" .. i
+        Ui.text(panel, slot .. "/Name", p and p.name or "—")
+        Ui.show(panel, slot .. "/Shirt", p ~= nil)
+        if p then Ui.text(panel, slot .. "/Shirt/Position", p.position) end
     end
 end
 
