@@ -19,7 +19,8 @@ function M.OnOpen(p)
         format("渠道 Channel: %s", SDKManager.GetChannelName() ~= "" and SDKManager.GetChannelName() or "windows"),
         format("子渠道 Sub-channel: %s", QzUtil.GetSubChannel()),
         format("设备 Device: %s", SDKManager.GetIMEI()),
-        format("机型 Model: %s", QzUtil.CurrentDeviceModel()),
+        -- A desktop is no phone: it has a model only when the run stands in for one (--device-model).
+        format("机型 Model: %s", QzUtil.CurrentDeviceModel() ~= "" and QzUtil.CurrentDeviceModel() or "-"),
         format("成年 Adult: %s (版本 version %s)", adult(SDKManager.isAdult()), adult(SDKManager.isAdultVersion())),
         format("防沉迷 Anti-addiction: state %s, adult %s", tostring(Account.antiState or "-"), tostring(Account.antiAdult or "-")),
         format("内容版本 Content version: %d", ContentVersion),
