@@ -249,28 +249,37 @@ public sealed class GameServerTests
     }
 
     [Fact]
-    public async Task The_ranking_orders_clubs_by_points_and_tells_the_asker_its_place()
+    public async Task The_ranking_is_the_league_of_players_and_computer_clubs_and_tells_the_asker_its_place()
     {
         await using var running = new RunningServer();
         var (quiet, _) = await running.LogIn("kim");
         var (busy, _) = await running.LogIn("lou");
         using var __ = quiet;
         using var ___ = busy;
+        var computers = MatchSimulator.OpponentNames.ToDictionary(name => name, _ => 0);
         int points = 0;
         while (points == 0)
         {
             await busy.Send("MatchStart");
-            points = (int)(await busy.ReceiveUntil("MatchEnd"))["totalPoints"]!;
+            string opponent = (string)(await busy.Receive("MatchStarted"))["opponent"]!;
+            var end = await busy.ReceiveUntil("MatchEnd");
+            computers[opponent] += Convert.ToInt32(end["pointsAwarded"]) switch { 0 => 3, 1 => 1, _ => 0 };
+            points = (int)end["totalPoints"]!;
             await busy.Receive("ClubStatus");
         }
 
-        await quiet.Send("RankingRequest", ("count", 10));
+        await quiet.Send("RankingRequest", ("count", 20));
         var ranking = await quiet.Receive("Ranking");
 
         var entries = ((List<object?>)ranking["entries"]!).Cast<Dictionary<string, object?>>()
-            .Select(e => ((int)e["rank"]!, (string)e["club"]!, (int)e["points"]!)).ToList();
-        Assert.Equal([(1, "lou FC", points), (2, "kim FC", 0)], entries);
-        Assert.Equal(2, ranking["yourRank"]);
+            .Select(e => ((int)e["rank"]!, (string)e["club"]!, (int)e["points"]!, Convert.ToInt32(e["level"]))).ToList();
+        // Among equals the players' clubs come first in the order they were made, then the computer clubs by name.
+        var expected = new[] { ("kim FC", 0, 1, 0), ("lou FC", points, GameStore.LevelOf(points), 1) }
+            .Concat(computers.Select(c => (c.Key, c.Value, 0, 2)))
+            .OrderByDescending(c => c.Item2).ThenBy(c => c.Item4).ThenBy(c => c.Item1, StringComparer.Ordinal)
+            .Select((c, i) => (i + 1, c.Item1, c.Item2, c.Item3)).ToList();
+        Assert.Equal(expected, entries);
+        Assert.Equal(expected.Single(e => e.Item2 == "kim FC").Item1, ranking["yourRank"]);
     }
 
     [Fact]

@@ -101,20 +101,23 @@ public sealed class SampleGameMainScreenTests : IDisposable
         using var run = new SampleGameRun(server);
         var walk = new SampleGameWalk(run);
         walk.LogIn();
-        var expected = server.Store.Ranking(20).Select(e => $"{e.Rank}|{e.Club}  Lv{e.Level}|{e.Points}").ToList();
-        Assert.Equal(8, expected.Count);
+        // Eight players' clubs and the ten computer clubs; a computer club has no level to show.
+        var expected = server.Store.Ranking(20)
+            .Select(e => $"{e.Rank}|{(e.Level > 0 ? $"{e.Club}  Lv{e.Level}" : e.Club)}|{e.Points}").ToList();
+        Assert.Equal(18, expected.Count);
+        Assert.Contains(expected, row => row.Split('|')[1] == "Lakeshore City");
 
         var level = walk.SettledCounts();
         walk.Go("main/ranking", "result");
-        run.RunUntilLogged("ResultPanel: ranking of 8 clubs in pooled rows");
-        Assert.Equal(expected, Rows(run, 8));
-        Assert.Equal(level.PooledInUse + 8, run.Counts.PooledInUse);
+        run.RunUntilLogged("ResultPanel: ranking of 18 clubs in pooled rows");
+        Assert.Equal(expected, Rows(run, 18));
+        Assert.Equal(level.PooledInUse + 18, run.Counts.PooledInUse);
 
         walk.Go("result/back", SampleGameWalk.Main);
         var afterFirst = walk.SettledCounts();
         Assert.Equal(level.PooledInUse, afterFirst.PooledInUse);
         walk.Go("main/ranking", "result");
-        Assert.Equal(expected, Rows(run, 8));
+        Assert.Equal(expected, Rows(run, 18));
         walk.Go("result/back", SampleGameWalk.Main);
         // The second visit takes the same rows again: nothing new stays behind.
         Assert.Equal(afterFirst, walk.SettledCounts());

@@ -20,7 +20,8 @@ public sealed class MatchSimulator(MatchRules rules, CardTable table)
 
     public CardTable Table => table;
 
-    private static readonly string[] OpponentNames =
+    /// <summary>The computer clubs a match is drawn against; the league lists each of them beside the players' clubs.</summary>
+    public static readonly IReadOnlyList<string> OpponentNames =
     [
         "Harbour Athletic", "Northgate Rovers", "Riverside United", "Old Mill Town", "Eastfield Wanderers",
         "Lakeshore City", "Granite Hill", "Westbrook Albion", "Copper Valley", "Saltmarsh Borough",
@@ -32,7 +33,7 @@ public sealed class MatchSimulator(MatchRules rules, CardTable table)
             throw new ArgumentException($"a line-up has {CardTable.StarterCount} cards, not {lineup.Count}", nameof(lineup));
         var rand = new QzRand();
         rand.SetSeed(seed);
-        string opponent = OpponentNames[rand.Get() % (uint)OpponentNames.Length];
+        string opponent = OpponentNames[(int)(rand.Get() % (uint)OpponentNames.Count)];
         var away = DrawOpponent(rand);
         return new Run(rules, rand, [lineup, away], (float)length.TotalMilliseconds).Play(seed, opponent);
     }

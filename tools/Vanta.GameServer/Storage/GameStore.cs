@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Vanta.GameServer.Match;
 using Vanta.GameServer.Text;
@@ -22,6 +23,28 @@ public sealed class GameStore : IDisposable
         "Piet Vander", "Jonah Castell", "Rafael Moura", "Kenji Arata",
         "Oskar Lind", "Mateo Varga", "Ade Bankole", "Felix Haumann", "Ravi Menon", "Dario Pellegrini", "Sami Koskinen",
     ];
+
+    /// <summary>
+    /// The league as a query: every player's club with its stored points, and every computer club with the points
+    /// its matches against the players earned it (3 where the player lost, 1 a draw), taken from the results each
+    /// time so there is nothing of its own to keep in step. Places go by points; among equals the players' clubs
+    /// come first by club id, then the computer clubs by name.
+    /// </summary>
+    private const string League =
+        """
+        WITH computer_points (name, points) AS (
+            SELECT opponent, SUM(CASE WHEN goals_against > goals_for THEN 3 WHEN goals_against = goals_for THEN 1 ELSE 0 END)
+            FROM results GROUP BY opponent),
+        clubs_and_computers (user_id, club_id, name, points) AS (
+            SELECT user_id, club_id, name, points FROM clubs
+            UNION ALL
+            SELECT NULL, NULL, c.value, COALESCE(p.points, 0)
+            FROM json_each($computers) AS c LEFT JOIN computer_points AS p ON p.name = c.value),
+        league AS (
+            SELECT *, ROW_NUMBER() OVER (ORDER BY points DESC, club_id IS NULL, club_id, name) AS place FROM clubs_and_computers)
+        """;
+
+    private static readonly string ComputerClubs = JsonSerializer.Serialize(MatchSimulator.OpponentNames);
 
     private readonly object gate = new();
     private readonly SqliteConnection connection;
@@ -166,12 +189,8 @@ public sealed class GameStore : IDisposable
         lock (gate)
         {
             using var command = Command(null,
-                """
-                SELECT c.coins, c.points, 1 + (SELECT COUNT(*) FROM clubs AS o
-                    WHERE o.points > c.points OR (o.points = c.points AND o.club_id < c.club_id))
-                FROM clubs AS c WHERE c.user_id = $user
-                """,
-                ("$user", userId));
+                League + "SELECT c.coins, c.points, l.place FROM clubs AS c JOIN league AS l ON l.club_id = c.club_id WHERE c.user_id = $user",
+                ("$computers", ComputerClubs), ("$user", userId));
             using var reader = command.ExecuteReader();
             if (!reader.Read()) throw new InvalidOperationException($"the user {userId} has no club; log in first");
             return new ClubStatus(reader.GetInt64(0), LevelOf(reader.GetInt32(1)), reader.GetInt32(2));
@@ -250,16 +269,20 @@ public sealed class GameStore : IDisposable
         }
     }
 
-    /// <summary>The best <paramref name="count"/> clubs by points; the earlier club first among equals.</summary>
+    /// <summary>The first <paramref name="count"/> places of the league, players' and computer clubs together.</summary>
     public IReadOnlyList<RankEntry> Ranking(int count)
     {
         lock (gate)
         {
-            using var command = Command(null, "SELECT name, points FROM clubs ORDER BY points DESC, club_id LIMIT $count", ("$count", count));
+            using var command = Command(null, League + "SELECT place, name, points, club_id IS NULL FROM league ORDER BY place LIMIT $count",
+                ("$computers", ComputerClubs), ("$count", count));
             using var reader = command.ExecuteReader();
             var entries = new List<RankEntry>();
             while (reader.Read())
-                entries.Add(new RankEntry(entries.Count + 1, reader.GetString(0), reader.GetInt32(1), LevelOf(reader.GetInt32(1))));
+            {
+                int points = reader.GetInt32(2);
+                entries.Add(new RankEntry(reader.GetInt32(0), reader.GetString(1), points, reader.GetBoolean(3) ? 0 : LevelOf(points)));
+            }
             return entries;
         }
     }

@@ -33,7 +33,9 @@ local function fillRanking()
             row.Name = "Row" .. i
             row:GetComponent("LayoutRect").AnchoredPosition = Vector2.New(0, -10 - (i - 1) * ROW_H)
             Ui.text(row, "Place", tostring(entry.rank))
-            Ui.text(row, "Club", format("%s  Lv%d", entry.club, entry.level or 1))
+            -- A computer club comes with level 0: it has no level to show.
+            local level = entry.level or 1
+            Ui.text(row, "Club", level > 0 and format("%s  Lv%d", entry.club, level) or entry.club)
             Ui.text(row, "Points", tostring(entry.points))
             rows[#rows + 1] = row
         end, nil)
