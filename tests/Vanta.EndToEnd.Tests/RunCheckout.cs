@@ -15,13 +15,13 @@ public sealed class RunCheckout : IDisposable
 
     private Process? shell;
 
-    private RunCheckout(string root, string key) => (Root, Key) = (root, key);
+    private RunCheckout(string root) => Root = root;
 
     public string Root { get; }
-
-    /// <summary>The descrambling key the built settings carry.</summary>
-    public string Key { get; }
     public string Out => Path.Combine(Root, "out");
+
+    /// <summary>The built settings (out/app/vanta.settings.json), which ./run's game reads beside it.</summary>
+    public string BuiltSettings => Path.Combine(Out, "app", "vanta.settings.json");
 
     /// <summary>The game options naming the servers and the run's settings, as ./run passes them (available once <see cref="StartServers"/> returned).</summary>
     public IReadOnlyList<string> ServerArguments { get; private set; } = [];
@@ -35,12 +35,14 @@ public sealed class RunCheckout : IDisposable
         foreach (var (link, project) in new[] { ("update-server", "Vanta.UpdateServer"), ("game-server", "Vanta.GameServer"), ("bundler", "Vanta.Bundler") })
             Directory.CreateSymbolicLink(Path.Combine(outDir, link), Path.Combine(AppProcess.RepoRoot, "tools", project, "bin", config, "net10.0"));
         // One setting a line, as the built settings file has them: the script reads the key by its line.
-        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(outDir, "app")).FullName, "vanta.settings.json"), $$"""
+        var checkout = new RunCheckout(root);
+        Directory.CreateDirectory(Path.GetDirectoryName(checkout.BuiltSettings)!);
+        File.WriteAllText(checkout.BuiltSettings, $$"""
             {
               "Password": "{{key}}"
             }
             """);
-        return new RunCheckout(root, key);
+        return checkout;
     }
 
     /// <summary>

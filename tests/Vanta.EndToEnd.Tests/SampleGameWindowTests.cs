@@ -38,8 +38,7 @@ public sealed partial class SampleGameWindowTests
         WalkResult walked = default;
 
         var run = AppProcess.Run(
-            // The checkout's built settings, as ./run's game reads the ones beside it.
-            ["--settings", Path.Combine(checkout.Out, "app", "vanta.settings.json"), "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
+            ["--settings", checkout.BuiltSettings, "--package-dir", checkout.Package, .. checkout.ServerArguments, "--record-input", recording],
             TimeSpan.FromSeconds(240), work, (process, output) =>
             {
                 try { walked = Walk(process, new Lines(output, LineTimeout, () => process.HasExited), server, new Frames(recording)); }
